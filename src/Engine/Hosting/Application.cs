@@ -1,0 +1,39 @@
+namespace Engine.Hosting;
+
+/// <summary>Application-wide services: quitting, the data folder, the host kind.</summary>
+public static class Application
+{
+    /// <summary>True once something asked the application to quit; the host ends after this frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static int ExitCode { get; private set; }
+
+    /// <summary>True under the headless host: no window, no audio device.</summary>
+    public static bool IsHeadless { get; set; }
+
+    /// <summary>Folder of the progress store, settings and the log.</summary>
+    public static string DataPath { get; set; } = ".";
+
+    public static string ProductName => "Raptor Rails";
+
+    public static string Identifier { get; set; } = "com.raptorrails.game";
+
+    /// <summary>Frame rate the window host aims at (vsync decides otherwise).</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    public static void Quit(int exitCode = 0)
+    {
+        if (!QuitRequested)
+        {
+            ExitCode = exitCode;
+        }
+
+        QuitRequested = true;
+    }
+
+    public static void ResetQuit()
+    {
+        QuitRequested = false;
+        ExitCode = 0;
+    }
+}
