@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Scene;
-using Engine.Time;
+using Engine.Timing;
 
 namespace Engine.Hosting;
 
@@ -86,27 +86,27 @@ public static class FrameLoop
         Scheduler scheduler = Scheduler.Current;
         SceneManager.ProcessPending();
 
-        float scale = Time.Time.TimeScale;
+        float scale = Time.TimeScale;
         float dt = unscaledDt * scale;
-        Time.Time.UnscaledDeltaTime = unscaledDt;
-        Time.Time.DeltaTime = dt;
-        Time.Time.UnscaledTime += unscaledDt;
-        Time.Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaledDt;
+        Time.DeltaTime = dt;
+        Time.UnscaledTime += unscaledDt;
+        Time.FrameCount++;
 
         Run(input, unscaledDt);
 
         if (scale > 0f)
         {
             accumulator += dt;
-            float step = Time.Time.FixedDeltaTime;
+            float step = Time.FixedDeltaTime;
             int steps = 0;
-            float frameStart = Time.Time.TimeSinceStart;
+            float frameStart = Time.TimeSinceStart;
             while (accumulator >= step - 1e-7f && steps < MaxStepsPerFrame)
             {
                 accumulator -= step;
                 steps++;
-                Time.Time.InFixedStep = true;
-                Time.Time.TimeSinceStart = frameStart + (steps * step);
+                Time.InFixedStep = true;
+                Time.TimeSinceStart = frameStart + (steps * step);
                 world.RunStarts();
                 world.RunFixedUpdate();
                 for (int i = 0; i < physics.Length; i++)
@@ -114,7 +114,7 @@ public static class FrameLoop
                     physics[i].Step(step);
                 }
 
-                Time.Time.InFixedStep = false;
+                Time.InFixedStep = false;
             }
 
             if (steps == MaxStepsPerFrame && accumulator > step)
@@ -122,7 +122,7 @@ public static class FrameLoop
                 accumulator = 0f;
             }
 
-            Time.Time.TimeSinceStart = frameStart + dt;
+            Time.TimeSinceStart = frameStart + dt;
         }
 
         world.RunStarts();

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Time;
+using Engine.Timing;
 
 namespace Engine.Scene;
 
@@ -51,7 +51,7 @@ public sealed class World
         Scheduler.Reset();
         SceneManager.Reset();
         Template.ClearRegistry();
-        Time.Time.Reset();
+        Time.Reset();
     }
 
     internal SceneData Register(GameObject obj)
@@ -237,7 +237,7 @@ public sealed class World
     {
         if (delay > 0f)
         {
-            delayedDestroys.Add((obj, comp, Time.Time.TimeSinceStart + delay));
+            delayedDestroys.Add((obj, comp, Time.TimeSinceStart + delay));
         }
         else
         {
@@ -248,7 +248,7 @@ public sealed class World
     /// <summary>Runs the deferred destroys of this frame.</summary>
     internal void FlushDestroys()
     {
-        float now = Time.Time.TimeSinceStart;
+        float now = Time.TimeSinceStart;
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (delayedDestroys[i].At <= now)

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Scene;
 
-namespace Engine.Time;
+namespace Engine.Timing;
 
 /// <summary>A running routine started by a behaviour.</summary>
 public sealed class Coroutine

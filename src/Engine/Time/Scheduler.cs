@@ -5,7 +5,7 @@ using System.Reflection;
 using Engine.Core;
 using Engine.Scene;
 
-namespace Engine.Time;
+namespace Engine.Timing;
 
 /// <summary>
 /// Operations run by name after a delay (once or repeating) and routines that wait. Both

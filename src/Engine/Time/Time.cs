@@ -1,4 +1,4 @@
-namespace Engine.Time;
+namespace Engine.Timing;
 
 /// <summary>The frame clock: scaled and unscaled frame time and the global time scale.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace Engine.Time;
+namespace Engine.Timing;
 
 /// <summary>Something a routine can yield to wait on.</summary>
 public abstract class YieldInstruction
