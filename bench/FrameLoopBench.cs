@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
 using Engine.Scene;
 
@@ -35,6 +36,8 @@ public static class FrameLoopBench
         }
     }
 
+    // fully optimised from the start: tiering the measuring loop itself would show up as allocation
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Run(int frames)
     {
         World.Reset();
