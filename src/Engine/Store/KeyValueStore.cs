@@ -1,0 +1,457 @@
+using Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Store;
+
+/// <summary>
+/// Integers and strings by key in one SQLite file. Every write is its own transaction and is on
+/// disk (journal synced) before the call returns, so a killed process loses nothing it was told
+/// was written. Reads go to the file, so two running copies see each other's writes and a
+/// read-modify-write never works from a stale copy; keep values you need every frame in a field.
+/// <para>
+/// A key holds one value of one kind: setting a string on an int key replaces the int. Reading a
+/// key as the other kind gives the default, as does reading an absent key.
+/// </para>
+/// <para>
+/// A file that is not a database, fails its integrity check or has a foreign schema is moved
+/// aside ("progress.db.corrupt-&lt;time&gt;", its journal files with it) and a fresh store is started;
+/// <see cref="WasReset"/> and <see cref="SetAsideMessage"/> say so.
+/// </para>
+/// </summary>
+public sealed class KeyValueStore : IDisposable
+{
+    private const int BusyTimeoutSeconds = 10;
+    private const string Table = "prefs";
+
+    // sqlite result codes we tell apart
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly object gate = new();
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand getCommand;
+    private readonly SqliteCommand setIntCommand;
+    private readonly SqliteCommand setStringCommand;
+    private readonly SqliteCommand deleteCommand;
+    private readonly SqliteCommand allCommand;
+    private readonly SqliteParameter getKey;
+    private readonly SqliteParameter setIntKey;
+    private readonly SqliteParameter setIntValue;
+    private readonly SqliteParameter setStringKey;
+    private readonly SqliteParameter setStringValue;
+    private readonly SqliteParameter deleteKey;
+    private bool disposed;
+
+    private KeyValueStore(SqliteConnection connection, string path, string folder)
+    {
+        this.connection = connection;
+        FilePath = path;
+        Folder = folder;
+        getCommand = Prepare($"SELECT int_value, text_value FROM {Table} WHERE key = $key", out getKey);
+        setIntCommand = Prepare(
+            $"INSERT INTO {Table} (key, int_value, text_value) VALUES ($key, $value, NULL) " +
+            "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL",
+            out setIntKey);
+        setIntValue = setIntCommand.Parameters.Add("$value", SqliteType.Integer);
+        setStringCommand = Prepare(
+            $"INSERT INTO {Table} (key, int_value, text_value) VALUES ($key, NULL, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value",
+            out setStringKey);
+        setStringValue = setStringCommand.Parameters.Add("$value", SqliteType.Text);
+        deleteCommand = Prepare($"DELETE FROM {Table} WHERE key = $key", out deleteKey);
+        allCommand = connection.CreateCommand();
+        allCommand.CommandText = $"SELECT key, int_value, text_value FROM {Table} ORDER BY key";
+    }
+
+    /// <summary>Full path of the database file (":memory:" for an in-memory store).</summary>
+    public string FilePath { get; }
+
+    /// <summary>The folder the store lives in.</summary>
+    public string Folder { get; }
+
+    /// <summary>True when the file found at open was unreadable and a fresh store was started.</summary>
+    public bool WasReset { get; private set; }
+
+    /// <summary>Where the unreadable file was moved, when <see cref="WasReset"/>.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>A message for the player when <see cref="WasReset"/>, else null.</summary>
+    public string? SetAsideMessage { get; private set; }
+
+    /// <summary>The journal mode in use ("wal" normally; "delete" where the file system has no shared memory).</summary>
+    public string JournalMode { get; private set; } = "";
+
+    /// <summary>Raised after each write is on disk: the key and its new value (None after a delete).</summary>
+    public event Action<string, StoreValue>? Written;
+
+    /// <summary>
+    /// Opens (or creates) the store at <paramref name="path"/>, creating its folder. An unreadable
+    /// file is set aside and a fresh store started. Throws <see cref="StoreUnavailableException"/>
+    /// when the folder or file cannot be created or written.
+    /// </summary>
+    public static KeyValueStore Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full) ?? full;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new StoreUnavailableException(folder, $"The data folder '{folder}' cannot be created: {e.Message}", e);
+        }
+
+        string? reason = TryOpen(full, folder, out KeyValueStore? store);
+        if (store != null)
+        {
+            return store;
+        }
+
+        string aside = StoreSetAside.MoveAside(full, folder);
+        Log.Warn($"store: '{full}' could not be read ({reason}); moved it to '{aside}' and started a fresh store");
+        string? again = TryOpen(full, folder, out store);
+        if (store == null)
+        {
+            throw new StoreUnavailableException(folder, $"A fresh progress store could not be started in '{folder}': {again}");
+        }
+
+        store.WasReset = true;
+        store.SetAsidePath = aside;
+        store.SetAsideMessage = $"Your saved progress could not be read, so the game has started afresh. The old file was kept as {Path.GetFileName(aside)}.";
+        return store;
+    }
+
+    /// <summary>A store that lives only as long as this object (tests, tools).</summary>
+    public static KeyValueStore OpenInMemory()
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        c.Open();
+        Exec(c, $"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT, " +
+                "CHECK ((int_value IS NULL) <> (text_value IS NULL))) WITHOUT ROWID");
+        return new KeyValueStore(c, ":memory:", Path.GetTempPath()) { JournalMode = "memory" };
+    }
+
+    // ---- reads ----------------------------------------------------------------------
+
+    /// <summary>The integer at <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or a string.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        StoreValue v = Get(key);
+        return v.Kind == StoreValueKind.Int ? v.IntValue : defaultValue;
+    }
+
+    /// <summary>The string at <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or an int.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        StoreValue v = Get(key);
+        return v.Kind == StoreValueKind.String ? v.StringValue! : defaultValue;
+    }
+
+    /// <summary>True when the key holds a value of either kind.</summary>
+    public bool HasKey(string key) => Get(key).Kind != StoreValueKind.None;
+
+    /// <summary>The key's value with its kind (None when absent).</summary>
+    public StoreValue Get(string key)
+    {
+        CheckKey(key);
+        lock (gate)
+        {
+            CheckOpen();
+            getKey.Value = key;
+            return Run(() =>
+            {
+                using SqliteDataReader r = getCommand.ExecuteReader();
+                return r.Read() ? ReadValue(r, 0) : StoreValue.None;
+            });
+        }
+    }
+
+    /// <summary>Every key and value, in ordinal key order.</summary>
+    public IReadOnlyDictionary<string, StoreValue> All()
+    {
+        lock (gate)
+        {
+            CheckOpen();
+            return Run(() =>
+            {
+                var all = new SortedDictionary<string, StoreValue>(StringComparer.Ordinal);
+                using SqliteDataReader r = allCommand.ExecuteReader();
+                while (r.Read())
+                {
+                    StoreValue v = ReadValue(r, 1);
+                    if (v.Kind != StoreValueKind.None)
+                    {
+                        all[r.GetString(0)] = v;
+                    }
+                }
+
+                return (IReadOnlyDictionary<string, StoreValue>)all;
+            });
+        }
+    }
+
+    /// <summary>SQLite's full integrity check: "ok" for a sound file, else the problems found.</summary>
+    public string CheckIntegrity()
+    {
+        lock (gate)
+        {
+            CheckOpen();
+            return Run(() => IntegrityCheck(connection, "integrity_check"));
+        }
+    }
+
+    // ---- writes ---------------------------------------------------------------------
+
+    /// <summary>Stores an integer; on disk when this returns.</summary>
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        lock (gate)
+        {
+            CheckOpen();
+            setIntKey.Value = key;
+            setIntValue.Value = value;
+            Run(() => setIntCommand.ExecuteNonQuery());
+        }
+
+        Written?.Invoke(key, StoreValue.Of(value));
+    }
+
+    /// <summary>Stores a string; on disk when this returns.</summary>
+    public void SetString(string key, string value)
+    {
+        CheckKey(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (gate)
+        {
+            CheckOpen();
+            setStringKey.Value = key;
+            setStringValue.Value = value;
+            Run(() => setStringCommand.ExecuteNonQuery());
+        }
+
+        Written?.Invoke(key, StoreValue.Of(value));
+    }
+
+    /// <summary>Removes a key; true when it was there.</summary>
+    public bool DeleteKey(string key)
+    {
+        CheckKey(key);
+        int n;
+        lock (gate)
+        {
+            CheckOpen();
+            deleteKey.Value = key;
+            n = Run(() => deleteCommand.ExecuteNonQuery());
+        }
+
+        if (n > 0)
+        {
+            Written?.Invoke(key, StoreValue.None);
+        }
+
+        return n > 0;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            getCommand.Dispose();
+            setIntCommand.Dispose();
+            setStringCommand.Dispose();
+            deleteCommand.Dispose();
+            allCommand.Dispose();
+            connection.Dispose();
+        }
+    }
+
+    // ---- opening ----------------------------------------------------------------------
+
+    /// <summary>Opens and checks the file; null and a store, or the reason it is unreadable.</summary>
+    private static string? TryOpen(string path, string folder, out KeyValueStore? store)
+    {
+        store = null;
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        var c = new SqliteConnection(builder.ToString());
+        try
+        {
+            c.Open();
+            if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+            {
+                throw new StoreUnavailableException(folder, $"The progress store '{path}' is read-only.");
+            }
+
+            Exec(c, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
+            string mode = Scalar(c, "PRAGMA journal_mode = WAL");
+            Exec(c, "PRAGMA synchronous = FULL");
+            string check = IntegrityCheck(c, "quick_check");
+            if (check != "ok")
+            {
+                c.Dispose();
+                return $"integrity check: {check}";
+            }
+
+            string? schema = EnsureSchema(c);
+            if (schema != null)
+            {
+                c.Dispose();
+                return schema;
+            }
+
+            store = new KeyValueStore(c, path, folder) { JournalMode = mode };
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            c.Dispose();
+            return e.Message;
+        }
+        catch (SqliteException e)
+        {
+            c.Dispose();
+            throw new StoreUnavailableException(folder, $"The progress store in '{folder}' cannot be opened for writing: {e.Message}", e);
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Creates the table in an empty file; a reason when the file holds something else.</summary>
+    private static string? EnsureSchema(SqliteConnection c)
+    {
+        var tables = new List<string>();
+        using (SqliteCommand cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+            using SqliteDataReader r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                tables.Add(r.GetString(0));
+            }
+        }
+
+        if (!tables.Contains(Table))
+        {
+            if (tables.Count > 0)
+            {
+                return $"not a progress store (tables: {string.Join(", ", tables)})";
+            }
+
+            Exec(c, $"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT, " +
+                    "CHECK ((int_value IS NULL) <> (text_value IS NULL))) WITHOUT ROWID");
+            Exec(c, "PRAGMA user_version = 1");
+            return null;
+        }
+
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (SqliteCommand cmd = c.CreateCommand())
+        {
+            cmd.CommandText = $"PRAGMA table_info({Table})";
+            using SqliteDataReader r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                columns.Add(r.GetString(1));
+            }
+        }
+
+        foreach (string needed in new[] { "key", "int_value", "text_value" })
+        {
+            if (!columns.Contains(needed))
+            {
+                return $"the {Table} table has no '{needed}' column";
+            }
+        }
+
+        return null;
+    }
+
+    private static string IntegrityCheck(SqliteConnection c, string pragma)
+    {
+        var lines = new List<string>();
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = $"PRAGMA {pragma}";
+        using SqliteDataReader r = cmd.ExecuteReader();
+        while (r.Read() && lines.Count < 5)
+        {
+            lines.Add(r.GetString(0));
+        }
+
+        return string.Join("; ", lines);
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static string Scalar(SqliteConnection c, string sql)
+    {
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+    }
+
+    // ---- helpers ---------------------------------------------------------------------
+
+    private SqliteCommand Prepare(string sql, out SqliteParameter key)
+    {
+        SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        key = cmd.Parameters.Add("$key", SqliteType.Text);
+        return cmd;
+    }
+
+    /// <summary>Reads (int_value, text_value) from column <paramref name="first"/> on.</summary>
+    private static StoreValue ReadValue(SqliteDataReader r, int first)
+    {
+        if (!r.IsDBNull(first))
+        {
+            // a number outside 32 bits can only come from outside the game; it is not an int for us
+            long l = r.GetInt64(first);
+            return l is >= int.MinValue and <= int.MaxValue ? StoreValue.Of((int)l) : StoreValue.None;
+        }
+
+        return r.IsDBNull(first + 1) ? StoreValue.None : StoreValue.Of(r.GetString(first + 1));
+    }
+
+    private T Run<T>(Func<T> action)
+    {
+        try
+        {
+            return action();
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException(Folder, $"The progress store in '{Folder}' failed: {e.Message}", e);
+        }
+    }
+
+    private static void CheckKey(string key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            throw new ArgumentException("A store key must not be empty.", nameof(key));
+        }
+    }
+
+    private void CheckOpen() => ObjectDisposedException.ThrowIf(disposed, this);
+}
