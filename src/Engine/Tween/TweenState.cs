@@ -1,0 +1,692 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Scene;
+
+namespace Engine.Tween;
+
+/// <summary>How a tween reaches its values.</summary>
+internal enum TweenMethod
+{
+    To,
+    From,
+    Add,
+    Path,
+    ShakePosition,
+    ShakeRotation,
+    ShakeScale,
+    Value,
+}
+
+internal enum ValueKind
+{
+    Float,
+    Vector3,
+    Vector4,
+}
+
+/// <summary>
+/// One running tween. Instances are pooled by <see cref="TweenSystem"/> and reused, so they hold
+/// their buffers (targets, path) across uses; callers only ever see a <see cref="TweenHandle"/> handle.
+/// </summary>
+internal sealed class TweenState
+{
+    private const float Epsilon = 1e-5f;
+    private const float MinDuration = 1e-4f;
+
+    public readonly List<IFadeTarget> Targets = new();
+    public readonly SplinePath Path = new();
+    public Vector3[] PathPoints = new Vector3[4];
+
+    // identity
+    public long Id;
+    public bool Alive;
+    public TweenSystem System = null!;
+    public GameObject Owner = null!;
+    public TweenType Type;
+    public TweenMethod Method;
+
+    // the request
+    public Vector4 Request;
+    public Vector4 ValueFrom;
+    public ValueKind ValueKind;
+    public Axis Axes;
+    public TweenSpace Space;
+    public float Duration;
+    public float Delay;
+    public EaseType Ease;
+    public LoopType Loop;
+    public int Cycles;
+    public bool IgnoreTimeScale;
+    public bool OrientToPath;
+    public float LookAhead;
+    public bool MoveToPath;
+    public bool Curved;
+    public bool IncludeChildren;
+    public bool Overlap;
+    public int PathCount;
+    public string? Name;
+    public IFadeTarget? ExplicitTarget;
+
+    public Action? OnStart;
+    public Action? OnUpdate;
+    public Action? OnComplete;
+    public Action<object?>? OnCompleteWithState;
+    public object? CompleteState;
+    public Action? OnStop;
+    public Action<float>? StepFloat;
+    public Action<Vector3>? StepVector3;
+    public Action<Vector4>? StepVector4;
+
+    // progress
+    public bool Prepared;
+    public bool Started;
+    public float DelayLeft;
+    public float Elapsed;
+    public int Leg;
+    public Vector4 From;
+    public Vector4 To;
+    public float LastEase;
+
+    private Transform Tr => Owner.Transform;
+
+    private bool ReverseLeg => Loop == LoopType.PingPong && (Leg & 1) == 1;
+
+    /// <summary>Fresh defaults for a new use of this instance.</summary>
+    public void Init(TweenSystem system, long id, GameObject owner, TweenType type, TweenMethod method, float duration)
+    {
+        System = system;
+        Id = id;
+        Alive = true;
+        Owner = owner;
+        Type = type;
+        Method = method;
+        Request = default;
+        ValueFrom = default;
+        ValueKind = ValueKind.Float;
+        Axes = Axis.All;
+        Space = TweenSpace.World;
+        Duration = duration;
+        Delay = 0f;
+        Ease = Tweener.DefaultEase;
+        Loop = LoopType.None;
+        Cycles = -1;
+        IgnoreTimeScale = false;
+        OrientToPath = false;
+        LookAhead = 0.05f;
+        MoveToPath = true;
+        Curved = true;
+        IncludeChildren = true;
+        Overlap = false;
+        PathCount = 0;
+        Name = null;
+        ExplicitTarget = null;
+        Prepared = false;
+        Started = false;
+        DelayLeft = 0f;
+        Elapsed = 0f;
+        Leg = 0;
+        From = default;
+        To = default;
+        LastEase = 0f;
+        Targets.Clear();
+    }
+
+    /// <summary>Drops every reference so a pooled instance keeps nothing alive.</summary>
+    public void Release()
+    {
+        Owner = null!;
+        Name = null;
+        ExplicitTarget = null;
+        OnStart = null;
+        OnUpdate = null;
+        OnComplete = null;
+        OnCompleteWithState = null;
+        CompleteState = null;
+        OnStop = null;
+        StepFloat = null;
+        StepVector3 = null;
+        StepVector4 = null;
+        Targets.Clear();
+    }
+
+    public void SetPath(ReadOnlySpan<Vector3> points)
+    {
+        if (PathPoints.Length < points.Length)
+        {
+            PathPoints = new Vector3[Math.Max(points.Length, PathPoints.Length * 2)];
+        }
+
+        points.CopyTo(PathPoints);
+        PathCount = points.Length;
+    }
+
+    public void SetPath(IReadOnlyList<Transform> points)
+    {
+        if (PathPoints.Length < points.Count)
+        {
+            PathPoints = new Vector3[Math.Max(points.Count, PathPoints.Length * 2)];
+        }
+
+        int n = 0;
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (points[i] != null)
+            {
+                PathPoints[n++] = Space == TweenSpace.Local ? points[i].LocalPosition : points[i].Position;
+            }
+        }
+
+        PathCount = n;
+    }
+
+    /// <summary>One frame: scaled and real seconds; the tween picks the one it runs on.</summary>
+    public void Step(float scaledDt, float unscaledDt)
+    {
+        if (Owner.IsDestroyed || !Owner.ActiveInHierarchy || (ExplicitTarget is Component c && c.IsDestroyed))
+        {
+            System.Kill(this);
+            return;
+        }
+
+        float dt = IgnoreTimeScale ? unscaledDt : scaledDt;
+        if (!Prepared)
+        {
+            Prepared = true;
+            DelayLeft = Delay;
+            if (!Prepare())
+            {
+                System.Kill(this);
+                return;
+            }
+        }
+
+        if (!Started)
+        {
+            DelayLeft -= dt;
+            if (DelayLeft > Epsilon)
+            {
+                return;
+            }
+
+            dt = MathF.Max(0f, -DelayLeft);
+            if (!Begin())
+            {
+                return;
+            }
+        }
+
+        Advance(dt);
+    }
+
+    private void Advance(float dt)
+    {
+        if (Duration <= MinDuration)
+        {
+            Finish();
+            return;
+        }
+
+        Elapsed += dt;
+        if (Elapsed >= Duration - Epsilon)
+        {
+            int legs = Loop == LoopType.None ? 1 : (Cycles < 0 ? -1 : Cycles * (Loop == LoopType.PingPong ? 2 : 1));
+            int n = Math.Max(1, (int)MathF.Min(1e6f, MathF.Floor((Elapsed + Epsilon) / Duration)));
+            if (legs >= 0 && Leg + n >= legs)
+            {
+                Leg = Math.Max(0, legs - 1);
+                Finish();
+                return;
+            }
+
+            Leg = legs < 0 ? (Leg + n) & 1 : Leg + n;
+            Elapsed = MathF.Max(0f, Elapsed - (n * Duration));
+        }
+
+        float p = Elapsed / Duration;
+        bool reverse = ReverseLeg;
+        Apply(reverse ? 1f - p : p, reverse);
+        OnUpdate?.Invoke();
+    }
+
+    private void Finish()
+    {
+        bool reverse = ReverseLeg;
+        Apply(reverse ? 0f : 1f, reverse);
+        OnUpdate?.Invoke();
+        System.Kill(this);
+        OnComplete?.Invoke();
+        OnCompleteWithState?.Invoke(CompleteState);
+    }
+
+    /// <summary>
+    /// Runs on the tween's first frame, before its delay: finds the fade targets and, for the
+    /// "from" tweens, puts the object at the from value at once and turns the tween into a tween
+    /// back to where the object was.
+    /// </summary>
+    private bool Prepare()
+    {
+        if (Type == TweenType.Fade || Type == TweenType.Color)
+        {
+            CollectTargets();
+            if (Targets.Count == 0)
+            {
+                return false;
+            }
+        }
+
+        if (Method != TweenMethod.From)
+        {
+            return true;
+        }
+
+        Vector3 req = new(Request.X, Request.Y, Request.Z);
+        switch (Type)
+        {
+            case TweenType.Move:
+            {
+                Vector3 original = ReadPosition();
+                WritePosition(Mask(original, req, Axes));
+                Request = new Vector4(original, 0f);
+                break;
+            }
+
+            case TweenType.Rotate:
+            {
+                Vector3 original = ReadEuler();
+                WriteEuler(Mask(original, req, Axes));
+                Request = new Vector4(original, 0f);
+                break;
+            }
+
+            case TweenType.Scale:
+            {
+                Vector3 original = Tr.LocalScale;
+                Tr.LocalScale = Mask(original, req, Axes);
+                Request = new Vector4(original, 0f);
+                break;
+            }
+
+            case TweenType.Fade:
+            {
+                float original = Targets[0].Alpha;
+                SetAlpha(Request.X);
+                Request = new Vector4(original, 0f, 0f, 0f);
+                break;
+            }
+
+            case TweenType.Color:
+            {
+                Vector4 original = ((IColorTarget)Targets[0]).Color;
+                SetColor(Request);
+                Request = original;
+                break;
+            }
+        }
+
+        Method = TweenMethod.To;
+        return true;
+    }
+
+    private void CollectTargets()
+    {
+        Targets.Clear();
+        if (ExplicitTarget != null)
+        {
+            Targets.Add(ExplicitTarget);
+        }
+        else if (IncludeChildren)
+        {
+            Owner.CollectInChildren(Targets, false);
+        }
+        else
+        {
+            IReadOnlyList<Component> comps = Owner.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is IFadeTarget f && !comps[i].IsDestroyed)
+                {
+                    Targets.Add(f);
+                }
+            }
+        }
+
+        if (Type == TweenType.Color)
+        {
+            Targets.RemoveAll(static t => t is not IColorTarget);
+        }
+    }
+
+    /// <summary>The delay is over: replace or give way to a running tween of the same kind, then take the start values.</summary>
+    private bool Begin()
+    {
+        Started = true;
+        if (!Overlap && Type != TweenType.Value && !System.ResolveConflicts(this))
+        {
+            return false;
+        }
+
+        Vector3 req = new(Request.X, Request.Y, Request.Z);
+        switch (Method)
+        {
+            case TweenMethod.To:
+            case TweenMethod.Add:
+                BeginToOrAdd(req);
+                break;
+            case TweenMethod.Path:
+            {
+                Path.Clear();
+                Path.Curved = Curved;
+                Vector3 here = ReadPosition();
+                if (MoveToPath || PathCount == 0)
+                {
+                    Path.Add(here);
+                }
+
+                for (int i = 0; i < PathCount; i++)
+                {
+                    Path.Add(PathPoints[i]);
+                }
+
+                Path.Build();
+                From = new Vector4(here, 0f);
+                break;
+            }
+
+            case TweenMethod.ShakePosition:
+                From = new Vector4(ReadPosition(), 0f);
+                break;
+            case TweenMethod.ShakeRotation:
+                From = new Vector4(ReadEuler(), 0f);
+                break;
+            case TweenMethod.ShakeScale:
+                From = new Vector4(Tr.LocalScale, 0f);
+                break;
+            case TweenMethod.Value:
+                From = ValueFrom;
+                To = Request;
+                break;
+        }
+
+        OnStart?.Invoke();
+        return Alive;
+    }
+
+    private void BeginToOrAdd(Vector3 req)
+    {
+        bool add = Method == TweenMethod.Add;
+        switch (Type)
+        {
+            case TweenType.Move:
+            {
+                Vector3 start = ReadPosition();
+                From = new Vector4(start, 0f);
+                To = new Vector4(add ? start + Mask(Vector3.Zero, req, Axes) : Mask(start, req, Axes), 0f);
+                break;
+            }
+
+            case TweenType.Scale:
+            {
+                Vector3 start = Tr.LocalScale;
+                From = new Vector4(start, 0f);
+                To = new Vector4(add ? start + Mask(Vector3.Zero, req, Axes) : Mask(start, req, Axes), 0f);
+                break;
+            }
+
+            case TweenType.Rotate:
+            {
+                Vector3 start = ReadEuler();
+                From = new Vector4(start, 0f);
+                To = new Vector4(add ? start + Mask(Vector3.Zero, req, Axes) : RotationTarget(start, req), 0f);
+                break;
+            }
+
+            case TweenType.Fade:
+                From = new Vector4(Targets[0].Alpha, 0f, 0f, 0f);
+                To = new Vector4(add ? From.X + Request.X : Request.X, 0f, 0f, 0f);
+                break;
+            case TweenType.Color:
+            {
+                Vector4 start = ((IColorTarget)Targets[0]).Color;
+                From = start;
+                To = add ? start + Request : Request;
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Target Euler angles of a rotate-to: within a turn the shorter way round (a door at 350°
+    /// told to go to 10° swings 20°); an angle of a full turn or more is taken as written, so a
+    /// rock told to reach 1,360,000° spins all the way.
+    /// </summary>
+    private Vector3 RotationTarget(Vector3 start, Vector3 req)
+    {
+        return new Vector3(
+            (Axes & Axis.X) != 0 ? AngleTarget(start.X, req.X) : start.X,
+            (Axes & Axis.Y) != 0 ? AngleTarget(start.Y, req.Y) : start.Y,
+            (Axes & Axis.Z) != 0 ? AngleTarget(start.Z, req.Z) : start.Z);
+    }
+
+    private static float AngleTarget(float from, float to) =>
+        MathF.Abs(to) < 360f ? from + Mathx.DeltaAngle(from, to) : to;
+
+    /// <summary>Writes the tween's value at eased progress of the leg.</summary>
+    private void Apply(float p, bool reverse)
+    {
+        float e = Method is TweenMethod.ShakePosition or TweenMethod.ShakeRotation or TweenMethod.ShakeScale ? p : Easing.Evaluate(Ease, p);
+        switch (Method)
+        {
+            case TweenMethod.To:
+            case TweenMethod.Add:
+                ApplyToOrAdd(e, reverse);
+                break;
+            case TweenMethod.Path:
+            {
+                float t = e < 0f ? 0f : (e > 1f ? 1f : e);
+                WritePosition(Path.Evaluate(t));
+                if (OrientToPath)
+                {
+                    Vector3 dir = Path.Direction(t, LookAhead);
+                    Orient(reverse ? -dir : dir);
+                }
+
+                break;
+            }
+
+            case TweenMethod.ShakePosition:
+                WritePosition(Xyz(From) + ShakeOffset(p));
+                break;
+            case TweenMethod.ShakeRotation:
+                WriteEuler(Xyz(From) + ShakeOffset(p));
+                break;
+            case TweenMethod.ShakeScale:
+                Tr.LocalScale = Xyz(From) + ShakeOffset(p);
+                break;
+            case TweenMethod.Value:
+            {
+                Vector4 v = From + ((To - From) * e);
+                switch (ValueKind)
+                {
+                    case ValueKind.Float:
+                        StepFloat?.Invoke(v.X);
+                        break;
+                    case ValueKind.Vector3:
+                        StepVector3?.Invoke(Xyz(v));
+                        break;
+                    default:
+                        StepVector4?.Invoke(v);
+                        break;
+                }
+
+                break;
+            }
+        }
+    }
+
+    private void ApplyToOrAdd(float e, bool reverse)
+    {
+        Vector4 v = From + ((To - From) * e);
+        if (Method == TweenMethod.Add && Type is TweenType.Move or TweenType.Scale)
+        {
+            // moves and scales by an amount add this step's share, so they stack with other tweens
+            Vector3 delta = Xyz(To - From) * (e - LastEase);
+            LastEase = e;
+            if (Type == TweenType.Scale)
+            {
+                Tr.LocalScale += delta;
+                return;
+            }
+
+            WritePosition(ReadPosition() + delta);
+            if (OrientToPath)
+            {
+                Vector3 dir = Xyz(To - From);
+                Orient(reverse ? -dir : dir);
+            }
+
+            return;
+        }
+
+        switch (Type)
+        {
+            case TweenType.Move:
+                WritePosition(Axes == Axis.All ? Xyz(v) : Mask(ReadPosition(), Xyz(v), Axes));
+                if (OrientToPath)
+                {
+                    Vector3 dir = Xyz(To - From);
+                    Orient(reverse ? -dir : dir);
+                }
+
+                break;
+            case TweenType.Scale:
+                Tr.LocalScale = Axes == Axis.All ? Xyz(v) : Mask(Tr.LocalScale, Xyz(v), Axes);
+                break;
+            case TweenType.Rotate:
+                WriteEuler(Xyz(v));
+                break;
+            case TweenType.Fade:
+                SetAlpha(v.X);
+                break;
+            case TweenType.Color:
+                SetColor(v);
+                break;
+        }
+    }
+
+    /// <summary>A random offset within ±amount, dying away linearly to nothing at the end.</summary>
+    private Vector3 ShakeOffset(float p)
+    {
+        float k = 1f - (p < 0f ? 0f : (p > 1f ? 1f : p));
+        float x = Rng.Range(-1f, 1f);
+        float y = Rng.Range(-1f, 1f);
+        float z = Rng.Range(-1f, 1f);
+        if (k <= 0f)
+        {
+            return Vector3.Zero;
+        }
+
+        return new Vector3(x * Request.X, y * Request.Y, z * Request.Z) * k;
+    }
+
+    private void Orient(Vector3 dirInSpace)
+    {
+        Vector3 dir = dirInSpace;
+        if (Space == TweenSpace.Local && Tr.Parent != null)
+        {
+            dir = Tr.Parent.TransformDirection(dir);
+        }
+
+        if (dir.LengthSquared() > 1e-10f)
+        {
+            Tr.Rotation = Mathx.LookRotation(dir, Vector3.UnitY);
+        }
+    }
+
+    private void SetAlpha(float a)
+    {
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            IFadeTarget t = Targets[i];
+            if (t is Component c && c.IsDestroyed)
+            {
+                continue;
+            }
+
+            t.Alpha = a;
+        }
+    }
+
+    private void SetColor(Vector4 color)
+    {
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            if (Targets[i] is IColorTarget t && !(t is Component c && c.IsDestroyed))
+            {
+                t.Color = color;
+            }
+        }
+    }
+
+    private Vector3 ReadPosition() => Space == TweenSpace.Local ? Tr.LocalPosition : Tr.Position;
+
+    private void WritePosition(Vector3 v)
+    {
+        if (Space == TweenSpace.Local)
+        {
+            Tr.LocalPosition = v;
+        }
+        else
+        {
+            Tr.Position = v;
+        }
+    }
+
+    private Vector3 ReadEuler() => Space == TweenSpace.Local ? Tr.LocalEulerAngles : Tr.EulerAngles;
+
+    private void WriteEuler(Vector3 e)
+    {
+        // wrap first: a spin of a million degrees keeps its precision
+        Quaternion q = Mathx.Euler(e.X % 360f, e.Y % 360f, e.Z % 360f);
+        if (Space == TweenSpace.Local)
+        {
+            Tr.LocalRotation = q;
+        }
+        else
+        {
+            Tr.Rotation = q;
+        }
+    }
+
+    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static Vector3 Mask(Vector3 current, Vector3 value, Axis axes) => new(
+        (axes & Axis.X) != 0 ? value.X : current.X,
+        (axes & Axis.Y) != 0 ? value.Y : current.Y,
+        (axes & Axis.Z) != 0 ? value.Z : current.Z);
+
+    /// <summary>The same request as another tween: a request issued again every frame keeps the running one.</summary>
+    public bool SameRequest(TweenState o)
+    {
+        if (o.Type != Type || o.Method != Method || o.Request != Request || o.ValueFrom != ValueFrom || o.Axes != Axes
+            || o.Space != Space || o.Duration != Duration || o.Delay != Delay || o.Ease != Ease || o.Loop != Loop
+            || o.Cycles != Cycles || o.IgnoreTimeScale != IgnoreTimeScale || o.OrientToPath != OrientToPath
+            || o.LookAhead != LookAhead || o.MoveToPath != MoveToPath || o.Curved != Curved || o.Name != Name
+            || o.ExplicitTarget != ExplicitTarget || o.PathCount != PathCount
+            || o.OnStart != OnStart || o.OnUpdate != OnUpdate || o.OnComplete != OnComplete
+            || o.OnCompleteWithState != OnCompleteWithState || o.CompleteState != CompleteState
+            || o.StepFloat != StepFloat || o.StepVector3 != StepVector3 || o.StepVector4 != StepVector4)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < PathCount; i++)
+        {
+            if (o.PathPoints[i] != PathPoints[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
