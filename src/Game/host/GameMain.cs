@@ -1,11 +1,60 @@
+using Engine.Core;
+using Engine.Hosting;
+
 namespace RaptorRails.Host;
 
-/// <summary>Parses the command line and runs the game under the chosen host.</summary>
+/// <summary>
+/// The game's entry: reads the command line, prepares the data folder, the log and the store,
+/// registers the game's scenes, chooses the host and runs the frame loop. The player sees one
+/// clear line on stderr when something stops the run, never a trace; the trace goes to the
+/// log file in the data folder.
+/// </summary>
 public static class GameMain
 {
-    public static int Run(string[] args)
+    public const string ProgramName = "raptorrails";
+
+    /// <summary>Runs the game with the process's console.</summary>
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game; <paramref name="stdout"/> gets --dump-store, <paramref name="stderr"/> the messages.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        Console.Error.WriteLine("Raptor Rails: not yet runnable");
-        return args.Length == 0 ? 1 : 1;
+        CommandLineOutcome outcome = CommandLineOptions.Parse(args);
+        if (outcome.Error != null)
+        {
+            string error = outcome.Error.TrimEnd();
+            stderr.WriteLine($"{ProgramName}: {error}{(error.EndsWith('.') ? "" : ".")} Try --help.");
+            return outcome.ExitCode;
+        }
+
+        if (outcome.Options == null)
+        {
+            return CommandLineOptions.InvokeBuiltin(outcome);
+        }
+
+        var run = new GameRun(outcome.Options, stdout, stderr);
+        try
+        {
+            return run.Execute();
+        }
+        catch (HostExitException e)
+        {
+            Log.Error($"start-up stopped: {e.Message}{(e.InnerException != null ? $"\n{e.InnerException}" : "")}");
+            stderr.WriteLine($"{ProgramName}: {e.Message}");
+            return e.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"internal error: {e}");
+            string where = Log.FilePath != null ? $" Details are in {Log.FilePath}." : "";
+            stderr.WriteLine($"{ProgramName}: the game stopped after an internal error ({e.GetType().Name}: {OneLine(e.Message)}).{where}");
+            return ExitCodes.InternalError;
+        }
+        finally
+        {
+            run.Shutdown();
+        }
     }
+
+    internal static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ').Trim();
 }

@@ -1,0 +1,39 @@
+using Engine.Core;
+using Engine.Scene;
+using RaptorRails.Host;
+
+namespace RaptorRails.Content.Scenes;
+
+/// <summary>
+/// The first scene of a run: it holds the process-wide service objects (they keep themselves
+/// alive across loads) and moves straight on to the configured next scene.
+/// </summary>
+public static class StartUpScene
+{
+    public const string Name = "StartUp";
+
+    public static void Build()
+    {
+        var go = new GameObject("StartUp");
+        StartUpLoader loader = go.AddComponent<StartUpLoader>();
+        loader.nextSceneName = GameHooks.FirstSceneAfterStartUp;
+    }
+}
+
+/// <summary>Loads the configured next scene as soon as the start-up scene starts.</summary>
+public sealed class StartUpLoader : Behaviour
+{
+    /// <summary>The scene to move on to.</summary>
+    public string nextSceneName = GalleryScene.Name;
+
+    protected override void Start()
+    {
+        if (!SceneManager.Exists(nextSceneName))
+        {
+            Log.Error($"start-up: the next scene '{nextSceneName}' does not exist; staying in the start-up scene");
+            return;
+        }
+
+        SceneManager.LoadScene(nextSceneName);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace RaptorRails.Host;
+
+/// <summary>
+/// Frame-time and memory figures of a run (--stats FILE, --benchmark): each frame's time in
+/// milliseconds and the bytes the game thread allocated in it, kept in fixed chunks so recording
+/// itself adds nothing to a frame. The first <see cref="WarmUpFrames"/> frames (start-up, the
+/// first scene's build, the JIT) count for the frame times but not for the allocation figures,
+/// which are about steady play.
+/// </summary>
+public sealed class FrameStats
+{
+    public const int WarmUpFrames = 120;
+
+    private const int ChunkSize = 4096;
+
+    private readonly List<float[]> times = new();
+    private readonly List<int[]> allocs = new();
+    private int count;
+    private long steadyBytes;
+    private long steadyFrames;
+    private long allocatingFrames;
+    private long maxFrameBytes;
+    private long peakGcHeap;
+
+    /// <summary>Frames recorded.</summary>
+    public int Count => count;
+
+    /// <summary>Records one frame: its time in milliseconds and the bytes allocated during it.</summary>
+    public void Add(double milliseconds, long allocatedBytes)
+    {
+        int chunk = count / ChunkSize;
+        if (chunk == times.Count)
+        {
+            times.Add(new float[ChunkSize]);
+            allocs.Add(new int[ChunkSize]);
+        }
+
+        int i = count % ChunkSize;
+        times[chunk][i] = (float)milliseconds;
+        allocs[chunk][i] = (int)Math.Min(allocatedBytes, int.MaxValue);
+        if (count >= WarmUpFrames)
+        {
+            steadyFrames++;
+            steadyBytes += allocatedBytes;
+            if (allocatedBytes > 0)
+            {
+                allocatingFrames++;
+            }
+
+            if (allocatedBytes > maxFrameBytes)
+            {
+                maxFrameBytes = allocatedBytes;
+            }
+        }
+
+        count++;
+        if ((count & 63) == 0)
+        {
+            SamplePeak();
+        }
+    }
+
+    private void SamplePeak()
+    {
+        long heap = GC.GetTotalMemory(false);
+        if (heap > peakGcHeap)
+        {
+            peakGcHeap = heap;
+        }
+    }
+
+    /// <summary>The figures so far.</summary>
+    public StatsReport Report(double unscaledSeconds)
+    {
+        SamplePeak();
+        var all = new float[count];
+        for (int k = 0; k < count; k++)
+        {
+            all[k] = times[k / ChunkSize][k % ChunkSize];
+        }
+
+        double total = 0;
+        foreach (float t in all)
+        {
+            total += t;
+        }
+
+        Array.Sort(all);
+        long peakWorkingSet;
+        using (Process self = Process.GetCurrentProcess())
+        {
+            self.Refresh();
+            peakWorkingSet = self.PeakWorkingSet64;
+        }
+
+        return new StatsReport
+        {
+            Frames = count,
+            Seconds = unscaledSeconds,
+            MedianMs = Percentile(all, 0.5),
+            P95Ms = Percentile(all, 0.95),
+            P99Ms = Percentile(all, 0.99),
+            MaxMs = all.Length > 0 ? all[^1] : 0,
+            Fps = total > 0 ? count / (total / 1000.0) : 0,
+            SteadyFrames = steadyFrames,
+            AllocatedBytesPerFrame = steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0,
+            AllocatingFrames = allocatingFrames,
+            MaxAllocatedBytesInAFrame = maxFrameBytes,
+            PeakWorkingSetBytes = peakWorkingSet,
+            PeakManagedHeapBytes = peakGcHeap,
+            GcCollections = GC.CollectionCount(0),
+        };
+    }
+
+    /// <summary>The nearest-rank percentile of sorted values.</summary>
+    public static double Percentile(float[] sorted, double p)
+    {
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}
+
+/// <summary>What --stats writes.</summary>
+public sealed record StatsReport
+{
+    public long Frames { get; init; }
+
+    public double Seconds { get; init; }
+
+    public double MedianMs { get; init; }
+
+    public double P95Ms { get; init; }
+
+    public double P99Ms { get; init; }
+
+    public double MaxMs { get; init; }
+
+    public double Fps { get; init; }
+
+    /// <summary>Frames after the warm-up, over which the allocation figures are taken.</summary>
+    public long SteadyFrames { get; init; }
+
+    public double AllocatedBytesPerFrame { get; init; }
+
+    public long AllocatingFrames { get; init; }
+
+    public long MaxAllocatedBytesInAFrame { get; init; }
+
+    public long PeakWorkingSetBytes { get; init; }
+
+    public long PeakManagedHeapBytes { get; init; }
+
+    /// <summary>Generation-0 collections during the run.</summary>
+    public int GcCollections { get; init; }
+
+    /// <summary>The report as an indented JSON object with snake_case names.</summary>
+    public string ToJson() => JsonText.Write(w =>
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frames", Frames);
+        w.WriteNumber("seconds", Math.Round(Seconds, 4));
+        w.WriteNumber("median_ms", Math.Round(MedianMs, 4));
+        w.WriteNumber("p95_ms", Math.Round(P95Ms, 4));
+        w.WriteNumber("p99_ms", Math.Round(P99Ms, 4));
+        w.WriteNumber("max_ms", Math.Round(MaxMs, 4));
+        w.WriteNumber("fps", Math.Round(Fps, 2));
+        w.WriteNumber("steady_frames", SteadyFrames);
+        w.WriteNumber("allocated_bytes_per_frame", Math.Round(AllocatedBytesPerFrame, 2));
+        w.WriteNumber("allocating_frames", AllocatingFrames);
+        w.WriteNumber("max_allocated_bytes_in_a_frame", MaxAllocatedBytesInAFrame);
+        w.WriteNumber("peak_working_set_bytes", PeakWorkingSetBytes);
+        w.WriteNumber("peak_managed_heap_bytes", PeakManagedHeapBytes);
+        w.WriteNumber("gc_collections", GcCollections);
+        w.WriteEndObject();
+    });
+
+    public override string ToString() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{Frames} frames, median {MedianMs:0.###} ms, p95 {P95Ms:0.###} ms, p99 {P99Ms:0.###} ms, {Fps:0.#} fps, {AllocatedBytesPerFrame:0.#} B allocated a frame");
+}

@@ -1,0 +1,367 @@
+using System.Diagnostics;
+using System.Text;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scene;
+using Engine.Store;
+using RaptorRails.Content.Scenes;
+using RaptorRails.Core;
+
+namespace RaptorRails.Host;
+
+/// <summary>One run of the game from checked options to exit code.</summary>
+internal sealed class GameRun
+{
+    private readonly RunOptions options;
+    private readonly TextWriter stdout;
+    private readonly TextWriter stderr;
+    private IHost? host;
+    private ScriptPlayer? player;
+    private FrameStats? stats;
+    private long lastAlloc;
+    private long lastStamp;
+    private bool storeOpen;
+    private bool hooked;
+
+    public GameRun(RunOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        this.options = options;
+        this.stdout = stdout;
+        this.stderr = stderr;
+    }
+
+    /// <summary>The options after --benchmark filled in its fixed run.</summary>
+    private RunOptions Effective { get; set; } = null!;
+
+    public int Execute()
+    {
+        Application.ResetQuit();
+
+        // 1. the data folder and the log, first, so everything after can be logged
+        string folder = DataFolder.Prepare(options.DataDir);
+        Application.DataPath = folder;
+        Log.Open(DataFolder.LogPath(folder));
+        Log.Info($"Raptor Rails starting: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
+        Log.Info($"data folder: {folder}");
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        Console.CancelKeyPress += OnCancel;
+        hooked = true;
+
+        // 2. the game's scenes and hooks, then the options only the game can check
+        GameModules.RegisterAll();
+        Effective = ApplyBenchmark(options);
+        CheckAgainstGame(Effective);
+        Script? script = Effective.ScriptPath != null ? ReadScript(Effective.ScriptPath) : null;
+
+        // 3. the seed and the store
+        int seed = Effective.Seed ?? Environment.TickCount;
+        Rng.Seed(seed);
+        Log.Info($"seed: {seed}");
+        OpenStore(folder);
+
+        // 4. the event log
+        if (Effective.EventsPath != null)
+        {
+            OpenEvents(Effective.EventsPath);
+        }
+
+        // 5. the host
+        host = CreateHost(Effective);
+        HostClock.Attach();
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        Prefs.Written += OnStoreWritten;
+        if (script != null)
+        {
+            player = ScriptInputs.CreatePlayer(script);
+            FrameLoop.AddSystem(player);
+        }
+
+        if (Effective.StatsPath != null || Effective.Benchmark)
+        {
+            stats = new FrameStats();
+        }
+
+        // 6. the first scene
+        if (Effective.Train is int train)
+        {
+            GlobalVariables.i_CurrentTrainSelected = train;
+        }
+
+        string first = StartFirstScene(Effective);
+        EventLog.Run(seed, Effective.Headless, first);
+        if (Effective.Autopilot)
+        {
+            GameHooks.StartAutopilot!();
+        }
+
+        // 7. the frames
+        lastStamp = Stopwatch.GetTimestamp();
+        lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(host);
+
+        // 8. the end
+        GameHooks.RaiseRunEnding();
+        int code = Application.QuitRequested ? Application.ExitCode : ExitCodes.Ok;
+        if (player != null && player.Failures.Count > 0)
+        {
+            foreach (string f in player.Failures)
+            {
+                stderr.WriteLine($"{GameMain.ProgramName}: {f}");
+            }
+
+            if (code == ExitCodes.Ok)
+            {
+                code = ExitCodes.ScriptFailed;
+            }
+        }
+
+        Log.Info($"run ended after {HostClock.Frames} frames, {HostClock.Seconds:0.###} s, exit code {code}");
+        EventLog.Exit(code, HostClock.Frames);
+        EventLog.Close();
+        if (stats != null)
+        {
+            WriteStats(stats.Report(HostClock.Seconds));
+        }
+
+        if (Effective.DumpStore)
+        {
+            stdout.Write(StoreDump.ToJson(Prefs.All()));
+            stdout.Flush();
+        }
+
+        return code;
+    }
+
+    /// <summary>Closes whatever was opened, also after a failure.</summary>
+    public void Shutdown()
+    {
+        EventLog.Close();
+        try
+        {
+            host?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"closing the host failed: {e}");
+        }
+
+        host = null;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        Prefs.Written -= OnStoreWritten;
+        if (storeOpen)
+        {
+            Prefs.Close();
+            storeOpen = false;
+        }
+
+        if (hooked)
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+            Console.CancelKeyPress -= OnCancel;
+            hooked = false;
+        }
+
+        HostClock.Detach();
+        Log.Close();
+    }
+
+    private RunOptions ApplyBenchmark(RunOptions o)
+    {
+        if (!o.Benchmark)
+        {
+            return o;
+        }
+
+        BenchmarkPlan plan = GameHooks.Benchmark
+            ?? throw new HostExitException("--benchmark is not available in this build yet: it plays a level with the autopilot, and this build has no levels.");
+        return o with
+        {
+            Level = plan.Level,
+            Train = o.Train ?? plan.Train,
+            Seconds = plan.Seconds,
+            Autopilot = true,
+            StatsPath = o.StatsPath ?? Path.Combine(Application.DataPath, "benchmark.json"),
+        };
+    }
+
+    private static void CheckAgainstGame(RunOptions o)
+    {
+        if (o.Scene != null && !SceneManager.Exists(o.Scene))
+        {
+            throw new HostExitException($"There is no scene named '{o.Scene}'. The scenes are: {string.Join(", ", KnownScenes())}.");
+        }
+
+        if (o.Level != null && GameHooks.StartLevel == null)
+        {
+            throw new HostExitException("--level is not available in this build yet: there are no level scenes. Try --scene with one of: " + string.Join(", ", KnownScenes()) + ".");
+        }
+
+        if (o.Autopilot && GameHooks.StartAutopilot == null)
+        {
+            throw new HostExitException("--autopilot is not available in this build yet: there is no driving bot.");
+        }
+    }
+
+    private static List<string> KnownScenes()
+    {
+        var names = new List<string>(SceneManager.RegisteredScenes);
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    private static Script ReadScript(string path)
+    {
+        try
+        {
+            return ScriptParser.ParseFile(path, ScriptInputs.IsKey);
+        }
+        catch (ScriptException e)
+        {
+            throw new HostExitException($"bad script line: {e.Message}.");
+        }
+    }
+
+    private void OpenStore(string folder)
+    {
+        try
+        {
+            Prefs.OpenFolder(folder);
+        }
+        catch (StoreUnavailableException e)
+        {
+            throw new HostExitException($"{e.Message.TrimEnd('.')}. Choose another folder with --data-dir.", ExitCodes.BadInput, e);
+        }
+
+        storeOpen = true;
+        if (Prefs.WasReset)
+        {
+            // the game shows the player a toast too; this line is for whoever started it from a terminal
+            stderr.WriteLine($"{GameMain.ProgramName}: {Prefs.SetAsideMessage}");
+        }
+    }
+
+    private static void OpenEvents(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            EventLog.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new HostExitException($"The event log '{path}' cannot be written: {e.Message.TrimEnd('.')}.", ExitCodes.BadInput, e);
+        }
+    }
+
+    private static IHost CreateHost(RunOptions o)
+    {
+        if (o.Headless)
+        {
+            return new HeadlessHost(o.FixedDt ?? RunOptions.DefaultFixedDt);
+        }
+
+        return WindowHosting.Create(o);
+    }
+
+    private static string StartFirstScene(RunOptions o)
+    {
+        if (o.Level is LevelChoice level)
+        {
+            string? error = GameHooks.StartLevel!(level);
+            if (error != null)
+            {
+                throw new HostExitException($"--level {level}: {error}");
+            }
+
+            return $"level {level}";
+        }
+
+        string name = o.Scene ?? StartUpScene.Name;
+        SceneManager.LoadScene(name);
+        return name;
+    }
+
+    private void RunFrames(IHost h)
+    {
+        double? seconds = Effective.Seconds;
+        long? frames = Effective.Frames;
+        if (h is HeadlessHost headless)
+        {
+            headless.AfterFrame = AfterFrame;
+        }
+        else
+        {
+            WindowHosting.OnFrame(h, AfterFrame);
+        }
+
+        h.Run(() => (seconds is double s && HostClock.Seconds >= s - 1e-9) || (frames is long n && HostClock.Frames >= n));
+    }
+
+    /// <summary>After each frame: the frame's time and what the game thread allocated during it.</summary>
+    private void AfterFrame()
+    {
+        if (stats == null)
+        {
+            return;
+        }
+
+        long stamp = Stopwatch.GetTimestamp();
+        long alloc = GC.GetAllocatedBytesForCurrentThread();
+        stats.Add(Stopwatch.GetElapsedTime(lastStamp, stamp).TotalMilliseconds, alloc - lastAlloc);
+
+        // taken after recording, so the recorder's own allocations are not counted
+        lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+        lastStamp = Stopwatch.GetTimestamp();
+    }
+
+    private void WriteStats(StatsReport report)
+    {
+        string path = Effective.StatsPath!;
+        Log.Info($"stats: {report}");
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            File.WriteAllText(path, report.ToJson(), new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new HostExitException($"The stats file '{path}' cannot be written: {e.Message.TrimEnd('.')}.", ExitCodes.BadInput, e);
+        }
+
+        if (Effective.Benchmark)
+        {
+            stdout.WriteLine($"benchmark: {report} (written to {path})");
+        }
+    }
+
+    private static void OnSceneLoaded(string name) => EventLog.Scene(name);
+
+    private static void OnStoreWritten(string key, StoreValue value) => EventLog.Store(key, value);
+
+    private static void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    {
+        Log.Error($"unhandled exception: {e.ExceptionObject}");
+        EventLog.Flush();
+    }
+
+    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // the first Ctrl+C ends the run cleanly after this frame; a second one ends the process
+        if (!Application.QuitRequested)
+        {
+            e.Cancel = true;
+            Log.Info("interrupted: quitting after this frame");
+            Application.Quit(130);
+        }
+    }
+}

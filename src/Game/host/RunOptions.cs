@@ -1,0 +1,100 @@
+namespace RaptorRails.Host;
+
+/// <summary>The two themes a level can be started in from the command line.</summary>
+public enum LevelTheme
+{
+    Forest = 1,
+    Lava = 2,
+}
+
+/// <summary>A level to start straight into: theme and level number (1..15).</summary>
+public readonly record struct LevelChoice(LevelTheme Theme, int Number)
+{
+    public const int LevelsPerTheme = 15;
+
+    /// <summary>The theme number the game uses (forest 1, lava 2).</summary>
+    public int ThemeIndex => (int)Theme;
+
+    public override string ToString() => $"{Theme.ToString().ToLowerInvariant()}:{Number}";
+
+    /// <summary>Reads "forest:3" or "LAVA:15"; null and a message when the text is not a level.</summary>
+    public static LevelChoice? TryParse(string text, out string error)
+    {
+        error = "";
+        int colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1)
+        {
+            error = $"'{text}' is not a level; write THEME:N, for example forest:3 or lava:12";
+            return null;
+        }
+
+        string theme = text[..colon].Trim();
+        string number = text[(colon + 1)..].Trim();
+        LevelTheme t;
+        if (theme.Equals("forest", StringComparison.OrdinalIgnoreCase))
+        {
+            t = LevelTheme.Forest;
+        }
+        else if (theme.Equals("lava", StringComparison.OrdinalIgnoreCase))
+        {
+            t = LevelTheme.Lava;
+        }
+        else
+        {
+            error = $"'{theme}' is not a theme; the themes are forest and lava";
+            return null;
+        }
+
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+            || n < 1 || n > LevelsPerTheme)
+        {
+            error = $"'{number}' is not a level number; levels are 1 to {LevelsPerTheme}";
+            return null;
+        }
+
+        return new LevelChoice(t, n);
+    }
+}
+
+/// <summary>Everything the command line asked for, checked.</summary>
+public sealed record RunOptions
+{
+    public const float DefaultFixedDt = 1f / 60f;
+
+    /// <summary>No window and no audio device; the fixed frame step, as fast as it can.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The frame step when given; headless runs default to 1/60 s, the window measures real time.</summary>
+    public float? FixedDt { get; init; }
+
+    /// <summary>Quit after this many unscaled seconds.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>The data folder given on the command line, or null for the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Scene { get; init; }
+
+    public LevelChoice? Level { get; init; }
+
+    public int? Train { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public bool Autopilot { get; init; }
+
+    public string? EventsPath { get; init; }
+
+    public bool DumpStore { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? StatsPath { get; init; }
+
+    public bool Benchmark { get; init; }
+}
