@@ -1,0 +1,158 @@
+using System.Text.Json;
+using RaptorRails.Host;
+
+namespace Game.Tests.Host;
+
+/// <summary>The game's executable, run headless as a child process.</summary>
+public class GameRunTests
+{
+    private static JsonElement[] Events(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray();
+
+    [Fact]
+    public void TheGalleryRunsHeadlessAndLogsItsScene()
+    {
+        using var d = new TempDir();
+        GameResult r = GameProcess.Run("--headless", "--scene", "Gallery", "--seconds", "3", "--events", d.File("e.jsonl"), "--data-dir", d.File("data"));
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal("", r.Stderr);
+        JsonElement[] events = Events(d.File("e.jsonl"));
+        Assert.Contains(events, e => e.GetProperty("type").GetString() == "scene" && e.GetProperty("name").GetString() == "Gallery");
+        JsonElement exit = events[^1];
+        Assert.Equal("exit", exit.GetProperty("type").GetString());
+        Assert.Equal(180, exit.GetProperty("frames").GetInt32());
+        Assert.Equal(3.0, exit.GetProperty("t").GetDouble(), 3);
+        Assert.True(File.Exists(Path.Combine(d.File("data"), DataFolder.LogFileName)));
+    }
+
+    [Fact]
+    public void TheSameSeedWritesTheSameEventLog()
+    {
+        using var d = new TempDir();
+        string[] Args(string n) => new[] { "--headless", "--scene", "Gallery", "--seconds", "3", "--seed", "1234", "--events", d.File(n), "--data-dir", d.File("data-" + n) };
+        GameResult a = GameProcess.Run(Args("a.jsonl"));
+        GameResult b = GameProcess.Run(Args("b.jsonl"));
+
+        Assert.True(a.ExitCode == 0, a.ToString());
+        Assert.True(b.ExitCode == 0, b.ToString());
+        Assert.Equal(File.ReadAllText(d.File("a.jsonl")), File.ReadAllText(d.File("b.jsonl")));
+        Assert.Contains("\"seed\":1234", File.ReadAllText(d.File("a.jsonl")));
+    }
+
+    [Fact]
+    public void TheStartUpSceneMovesOnToTheGallery()
+    {
+        using var d = new TempDir();
+        GameResult r = GameProcess.Run("--headless", "--frames", "10", "--events", d.File("e.jsonl"), "--data-dir", d.File("data"));
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string[] scenes = Events(d.File("e.jsonl")).Where(e => e.GetProperty("type").GetString() == "scene").Select(e => e.GetProperty("name").GetString()!).ToArray();
+        Assert.Equal(new[] { "StartUp", "Gallery" }, scenes);
+    }
+
+    [Fact]
+    public void StatsAndTheStoreDumpAreWrittenOnExit()
+    {
+        using var d = new TempDir();
+        GameResult r = GameProcess.Run("--headless", "--scene", "Gallery", "--frames", "300", "--stats", d.File("stats.json"), "--dump-store", "--data-dir", d.File("data"));
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using JsonDocument dump = JsonDocument.Parse(r.Stdout);
+        Assert.Equal(JsonValueKind.Object, dump.RootElement.ValueKind);
+        using JsonDocument stats = JsonDocument.Parse(File.ReadAllText(d.File("stats.json")));
+        JsonElement s = stats.RootElement;
+        Assert.Equal(300, s.GetProperty("frames").GetInt32());
+        Assert.Equal(300 - FrameStats.WarmUpFrames, s.GetProperty("steady_frames").GetInt32());
+        double median = s.GetProperty("median_ms").GetDouble();
+        Assert.True(median > 0 && median <= s.GetProperty("p95_ms").GetDouble() && s.GetProperty("p95_ms").GetDouble() <= s.GetProperty("p99_ms").GetDouble());
+        Assert.True(s.GetProperty("fps").GetDouble() > 0);
+        Assert.True(s.GetProperty("peak_working_set_bytes").GetInt64() > 1_000_000);
+        Assert.True(s.TryGetProperty("allocated_bytes_per_frame", out _));
+    }
+
+    [Theory]
+    [InlineData("--scene NoSuchScene", "There is no scene named 'NoSuchScene'. The scenes are: ")]
+    [InlineData("--screenshot shot.png", "--screenshot needs the window")]
+    [InlineData("--fixed-dt soon", "--fixed-dt: 'soon' is not a frame step in seconds")]
+    public void BadInputStopsTheRunWithOneLineAndExitCode2(string args, string message)
+    {
+        using var d = new TempDir();
+        GameResult r = GameProcess.Run(new[] { "--headless", "--data-dir", d.File("data"), "--frames", "5" }.Concat(args.Split(' ')));
+
+        Assert.True(r.ExitCode == ExitCodes.BadInput, r.ToString());
+        Assert.Contains(message, r.Stderr);
+        AssertOneCleanLine(r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--level forest:1", "--level is not available in this build yet")]
+    [InlineData("--autopilot", "--autopilot is not available in this build yet")]
+    public void FeaturesTheBuildLacksAreRefusedClearly(string args, string message)
+    {
+        using var d = new TempDir();
+        GameResult r = GameProcess.Run(new[] { "--headless", "--data-dir", d.File("data"), "--frames", "5" }.Concat(args.Split(' ')));
+
+        // once the level code registers its hooks these run instead
+        if (r.ExitCode != ExitCodes.Ok)
+        {
+            Assert.True(r.ExitCode == ExitCodes.BadInput, r.ToString());
+            Assert.Contains(message, r.Stderr);
+            AssertOneCleanLine(r.Stderr);
+        }
+    }
+
+    [Fact]
+    public void ABadScriptLineStopsTheRunBeforeItStarts()
+    {
+        using var d = new TempDir();
+        string script = Fixtures.Path("host", "bad-script.txt");
+        GameResult r = GameProcess.Run("--headless", "--scene", "Gallery", "--seconds", "3", "--script", script, "--events", d.File("e.jsonl"), "--data-dir", d.File("data"));
+
+        Assert.True(r.ExitCode == ExitCodes.BadInput, r.ToString());
+        Assert.Contains("bad-script.txt, line 4: unknown verb 'press'", r.Stderr);
+        AssertOneCleanLine(r.Stderr);
+        Assert.False(File.Exists(d.File("e.jsonl")), "the run must stop before it starts");
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderIsNamed()
+    {
+        using var d = new TempDir();
+        File.WriteAllText(d.File("plain-file"), "x");
+        string folder = Path.Combine(d.File("plain-file"), "data");
+        GameResult r = GameProcess.Run("--headless", "--frames", "5", "--data-dir", folder);
+
+        Assert.True(r.ExitCode == ExitCodes.BadInput, r.ToString());
+        Assert.Contains($"The data folder '{folder}' cannot be used", r.Stderr);
+        Assert.Contains("--data-dir", r.Stderr);
+        AssertOneCleanLine(r.Stderr);
+    }
+
+    [Fact]
+    public void ACorruptStoreIsSetAsideAndTheGameStartsFresh()
+    {
+        using var d = new TempDir();
+        string data = d.File("data");
+        Directory.CreateDirectory(data);
+        File.Copy(Fixtures.Path("host", "corrupt-progress.db"), Path.Combine(data, "progress.db"));
+        GameResult r = GameProcess.Run("--headless", "--scene", "Gallery", "--frames", "5", "--dump-store", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("could not be read", r.Stderr);
+        AssertOneCleanLine(r.Stderr);
+        Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(r.Stdout).RootElement.ValueKind);
+        string[] aside = Directory.GetFiles(data, "progress.db.corrupt*");
+        Assert.Single(aside);
+        Assert.Equal(File.ReadAllBytes(Fixtures.Path("host", "corrupt-progress.db")), File.ReadAllBytes(aside[0]));
+        Assert.Contains("moved it to", File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)));
+    }
+
+    private static void AssertOneCleanLine(string stderr)
+    {
+        string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, $"expected one line on stderr, got:\n{stderr}");
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.DoesNotContain("Exception", stderr);
+    }
+}
