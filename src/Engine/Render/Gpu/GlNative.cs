@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+using Engine.Core;
+
+namespace Engine.Render.Gpu;
+
+/// <summary>The one GL call rlgl lacks: clearing depth alone (cameras that draw over others).</summary>
+internal static unsafe class GlNative
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private static delegate* unmanaged<uint, void> glClear;
+    private static bool tried;
+
+    public static bool ClearDepth()
+    {
+        if (!tried)
+        {
+            tried = true;
+            Resolve();
+        }
+
+        if (glClear == null)
+        {
+            return false;
+        }
+
+        Raylib_cs.Rlgl.EnableDepthMask();
+        glClear(DepthBufferBit);
+        return true;
+    }
+
+    private static void Resolve()
+    {
+        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (string name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out IntPtr lib) && NativeLibrary.TryGetExport(lib, "glClear", out IntPtr fn))
+            {
+                glClear = (delegate* unmanaged<uint, void>)fn;
+                return;
+            }
+        }
+
+        Log.Warn("render: glClear not found; depth-only cameras clear colour and depth");
+    }
+}

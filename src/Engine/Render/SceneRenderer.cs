@@ -1,0 +1,555 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Render.Gpu;
+using Engine.Timing;
+using Raylib_cs;
+
+namespace Engine.Render;
+
+/// <summary>
+/// The 3-D view (draw order 0): for each live camera in increasing depth it clears, draws the
+/// sky, then every live renderer of the camera's layers that survives the layer cull distance
+/// and the view frustum: solid meshes front to back, instanced sets, then blended meshes back
+/// to front. Nothing is allocated per frame once the buffers have grown to the scene.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDrawLayer
+{
+    private Camera[] cameras = new Camera[4];
+    private Renderer[] solid = new Renderer[256];
+    private float[] solidKeys = new float[256];
+    private Renderer[] blended = new Renderer[64];
+    private float[] blendedKeys = new float[64];
+    private InstancedRenderer[] instanced = new InstancedRenderer[32];
+    private Matrix4x4[] instanceScratch = new Matrix4x4[256];
+    private readonly Light?[] points = new Light?[Light.MaxPointLights];
+    private readonly float[] pointDist = new float[Light.MaxPointLights];
+    private readonly Vector4[] pointPos = new Vector4[Light.MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[Light.MaxPointLights];
+    private Mesh? skyMesh;
+    private Material? lastMaterial;
+    private ShaderProgram? lastProgram;
+    private int frame;
+
+    public static SceneRenderer Shared { get; } = new();
+
+    public int DrawOrder => 0;
+
+    /// <summary>Draw calls of the last frame (meshes, instanced sets and the sky).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent in the last frame.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Renderers and instances that passed culling in the last frame.</summary>
+    public int VisibleObjects { get; private set; }
+
+    /// <summary>Renderers dropped by distance or frustum in the last frame.</summary>
+    public int CulledObjects { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        if (!GpuContext.Available)
+        {
+            return;
+        }
+
+        frame++;
+        DrawCalls = 0;
+        Triangles = 0;
+        VisibleObjects = 0;
+        CulledObjects = 0;
+        ShaderLibrary.EnsureLoaded();
+        GpuContext.Sweep(4);
+
+        int n = GatherCameras();
+        if (n == 0)
+        {
+            Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
+            return;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            DrawCamera(cameras[i], width, height);
+            cameras[i] = null!;
+        }
+    }
+
+    private int GatherCameras()
+    {
+        List<Camera> all = RenderRegistry.Cameras;
+        int n = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Camera c = all[i];
+            if (!c.IsLive)
+            {
+                continue;
+            }
+
+            if (n == cameras.Length)
+            {
+                Array.Resize(ref cameras, n * 2);
+            }
+
+            // insertion by depth; equal depths keep creation order
+            int j = n++;
+            while (j > 0 && cameras[j - 1].Depth > c.Depth)
+            {
+                cameras[j] = cameras[j - 1];
+                j--;
+            }
+
+            cameras[j] = c;
+        }
+
+        return n;
+    }
+
+    private void DrawCamera(Camera cam, int width, int height)
+    {
+        Vector3 eye = cam.Transform.Position;
+        Quaternion rot = cam.Transform.Rotation;
+        Vector3 forward = Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, rot));
+        float aspect = height > 0 ? width / (float)height : 1f;
+        float near = MathF.Max(cam.NearClipPlane, 1e-4f);
+        float far = MathF.Max(cam.FarClipPlane, near + 1e-3f);
+        Matrix4x4 view = CameraMath.View(eye, rot);
+        Matrix4x4 proj = cam.Orthographic
+            ? CameraMath.Orthographic(cam.OrthographicSize, aspect, near, far)
+            : CameraMath.Perspective(cam.FieldOfView, aspect, near, far);
+        Frustum frustum = Frustum.FromViewProjection(view * proj);
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Sky:
+                Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                if (!GlNative.ClearDepth())
+                {
+                    Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                }
+
+                break;
+        }
+
+        Begin3D(proj, view);
+        if (cam.ClearFlags == CameraClearFlags.Sky)
+        {
+            DrawSky(eye, near, far);
+        }
+
+        SetFrameUniforms(ShaderLibrary.Lit!, eye);
+        SetFrameUniforms(ShaderLibrary.Instanced!, eye);
+        lastMaterial = null;
+        lastProgram = null;
+
+        int solidCount = 0;
+        int blendedCount = 0;
+        int instancedCount = 0;
+        ReadOnlySpan<float> cull = cam.LayerCullDistancesSpan;
+        int mask = cam.CullingMask;
+        bool spherical = cam.LayerCullSpherical;
+        List<Renderer> all = RenderRegistry.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Renderer r = all[i];
+            if (!r.IsLive)
+            {
+                continue;
+            }
+
+            int layer = r.GameObject.Layer & 31;
+            if (((mask >> layer) & 1) == 0)
+            {
+                continue;
+            }
+
+            float limit = CullMath.LayerDistance(cull, layer, far);
+            if (r is MeshRenderer mr)
+            {
+                Mesh? mesh = mr.Mesh;
+                if (mesh == null || mesh.TriangleCount == 0)
+                {
+                    continue;
+                }
+
+                mr.RefreshBounds();
+                Bounds b = mr.Bounds;
+                if (CullMath.IsBeyond(b, eye, forward, limit, spherical) || !frustum.Intersects(b))
+                {
+                    CulledObjects++;
+                    continue;
+                }
+
+                r.LastVisibleFrame = Time.FrameCount;
+                float key = Vector3.DistanceSquared(b.Center, eye);
+                if (mr.DrawMaterial.IsBlended)
+                {
+                    Push(ref blended, ref blendedKeys, ref blendedCount, r, -key);
+                }
+                else
+                {
+                    Push(ref solid, ref solidKeys, ref solidCount, r, key);
+                }
+            }
+            else if (r is InstancedRenderer ir)
+            {
+                if (ir.Mesh == null || ir.Count == 0)
+                {
+                    continue;
+                }
+
+                ir.Refresh();
+                Bounds b = ir.Bounds;
+                if (CullMath.IsBeyond(b, eye, forward, limit, spherical) || !frustum.Intersects(b))
+                {
+                    CulledObjects++;
+                    continue;
+                }
+
+                if (instancedCount == instanced.Length)
+                {
+                    Array.Resize(ref instanced, instancedCount * 2);
+                }
+
+                instanced[instancedCount++] = ir;
+            }
+        }
+
+        solidKeys.AsSpan(0, solidCount).Sort(solid.AsSpan(0, solidCount));
+        for (int i = 0; i < solidCount; i++)
+        {
+            DrawMeshRenderer((MeshRenderer)solid[i]);
+            solid[i] = null!;
+        }
+
+        for (int i = 0; i < instancedCount; i++)
+        {
+            InstancedRenderer ir = instanced[i];
+            DrawInstanced(ir, eye, forward, CullMath.LayerDistance(cull, ir.GameObject.Layer & 31, far), spherical, frustum);
+            instanced[i] = null!;
+        }
+
+        if (blendedCount > 0)
+        {
+            blendedKeys.AsSpan(0, blendedCount).Sort(blended.AsSpan(0, blendedCount));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < blendedCount; i++)
+            {
+                DrawMeshRenderer((MeshRenderer)blended[i]);
+                blended[i] = null!;
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        End3D();
+    }
+
+    private static void Push(ref Renderer[] items, ref float[] keys, ref int count, Renderer r, float key)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+
+        items[count] = r;
+        keys[count] = key;
+        count++;
+    }
+
+    private void DrawMeshRenderer(MeshRenderer r)
+    {
+        GpuMesh g = GpuMesh.Ensure(r.Mesh!);
+        if (g.Empty)
+        {
+            return;
+        }
+
+        ShaderProgram p = ShaderLibrary.Lit!;
+        Material m = r.DrawMaterial;
+        ApplyMaterial(p, m);
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Raylib.DrawMesh(g.Native, p.RlMaterial, Matrix4x4.Transpose(r.WorldMatrix));
+        if (m.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        DrawCalls++;
+        Triangles += g.TriangleCount;
+        VisibleObjects++;
+    }
+
+    private void DrawInstanced(InstancedRenderer ir, Vector3 eye, Vector3 forward, float limit, bool spherical, in Frustum frustum)
+    {
+        GpuMesh g = GpuMesh.Ensure(ir.Mesh!);
+        if (g.Empty)
+        {
+            return;
+        }
+
+        ReadOnlySpan<Vector4> spheres = ir.Spheres;
+        ReadOnlySpan<Matrix4x4> packed = ir.Packed;
+        if (instanceScratch.Length < packed.Length)
+        {
+            instanceScratch = new Matrix4x4[Math.Max(packed.Length, instanceScratch.Length * 2)];
+        }
+
+        int n = 0;
+        if (ir.CullEachInstance)
+        {
+            for (int i = 0; i < spheres.Length; i++)
+            {
+                Vector4 s = spheres[i];
+                var c = new Vector3(s.X, s.Y, s.Z);
+                if (CullMath.IsBeyond(c, s.W, eye, forward, limit, spherical) || !frustum.Intersects(c, s.W))
+                {
+                    continue;
+                }
+
+                instanceScratch[n++] = packed[i];
+            }
+        }
+        else
+        {
+            packed.CopyTo(instanceScratch);
+            n = packed.Length;
+        }
+
+        if (n == 0)
+        {
+            CulledObjects++;
+            return;
+        }
+
+        ir.LastVisibleFrame = Time.FrameCount;
+        Material m = ir.DrawMaterial;
+        ShaderProgram p = ShaderLibrary.Instanced!;
+        if (!p.Ok)
+        {
+            return;
+        }
+
+        ApplyMaterial(p, m);
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        fixed (Matrix4x4* ptr = instanceScratch)
+        {
+            Raylib.DrawMeshInstanced(g.Native, p.RlMaterial, ptr, n);
+        }
+
+        if (m.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        DrawCalls++;
+        Triangles += (long)g.TriangleCount * n;
+        VisibleObjects += n;
+    }
+
+    /// <summary>Sets the material's uniforms and texture (skipped when the last draw used the same).</summary>
+    private void ApplyMaterial(ShaderProgram p, Material m)
+    {
+        Texture2D tex = p.DefaultTexture;
+        if (m.MainTexture != null)
+        {
+            tex = GpuTexture.Ensure(m.MainTexture).Native;
+        }
+
+        p.RlMaterial.Maps[0].Texture = tex;
+        p.RlMaterial.Maps[0].Color = ToRl(m.Color);
+        if (ReferenceEquals(m, lastMaterial) && ReferenceEquals(p, lastProgram))
+        {
+            return;
+        }
+
+        lastMaterial = m;
+        lastProgram = p;
+        Vector2 scale = m.MainTextureScale;
+        Vector2 offset = m.MainTextureOffset;
+        var st = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        Color e = m.EmissionColor;
+        var emission = new Vector4(e.R, e.G, e.B, m.AlphaCutoff);
+        var mode = new Vector2(m.Unlit ? 1f : 0f, m.Fog ? 1f : 0f);
+        Raylib.SetShaderValue(p.Shader, p.Locs.TexST, &st, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.Locs.Emission, &emission, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.Locs.LightMode, &mode, ShaderUniformDataType.Vec2);
+    }
+
+    private void SetFrameUniforms(ShaderProgram p, Vector3 eye)
+    {
+        Light? sun = FindSun();
+        Vector3 sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        Vector3 sunColor = sun != null ? sun.Color.Rgb * sun.Intensity : Vector3.Zero;
+        float k = RenderSettings.AmbientIntensity;
+        Vector3 sky = RenderSettings.AmbientSkyColor.Rgb * k;
+        Vector3 ground = RenderSettings.AmbientGroundColor.Rgb * k;
+        float start = RenderSettings.FogStartDistance;
+        float span = MathF.Max(RenderSettings.FogEndDistance - start, 1e-3f);
+        var fog = new Vector3(start, 1f / span, RenderSettings.Fog ? Math.Clamp(RenderSettings.FogMaxAmount, 0f, 1f) : 0f);
+        Vector3 fogColor = RenderSettings.FogColor.Rgb;
+        GatherPointLights(eye);
+        Shader s = p.Shader;
+        Raylib.SetShaderValue(s, p.Locs.ViewPos, &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Locs.SunDir, &sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Locs.SunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Locs.AmbientSky, &sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Locs.AmbientGround, &ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Locs.FogParams, &fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Locs.FogColor, &fogColor, ShaderUniformDataType.Vec3);
+        fixed (Vector4* pp = pointPos)
+        {
+            Raylib.SetShaderValueV(s, p.Locs.PointPos, pp, ShaderUniformDataType.Vec4, Light.MaxPointLights);
+        }
+
+        fixed (Vector3* pc = pointColor)
+        {
+            Raylib.SetShaderValueV(s, p.Locs.PointColor, pc, ShaderUniformDataType.Vec3, Light.MaxPointLights);
+        }
+    }
+
+    private static Light? FindSun()
+    {
+        Light? sun = RenderSettings.Sun;
+        if (sun != null && sun.IsLive && sun.Type == LightType.Directional)
+        {
+            return sun;
+        }
+
+        List<Light> lights = RenderRegistry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].IsLive && lights[i].Type == LightType.Directional)
+            {
+                return lights[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Keeps the point lights nearest the eye (that reach it at all) for this camera.</summary>
+    private void GatherPointLights(Vector3 eye)
+    {
+        int n = 0;
+        List<Light> lights = RenderRegistry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (!l.IsLive || l.Type != LightType.Point || l.Range <= 0f || l.Intensity <= 0f)
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(l.Transform.Position, eye) - l.Range;
+            int j = n < points.Length ? n++ : points.Length;
+            while (j > 0 && pointDist[j - 1] > d)
+            {
+                if (j < points.Length)
+                {
+                    points[j] = points[j - 1];
+                    pointDist[j] = pointDist[j - 1];
+                }
+
+                j--;
+            }
+
+            if (j < points.Length)
+            {
+                points[j] = l;
+                pointDist[j] = d;
+            }
+        }
+
+        for (int i = 0; i < points.Length; i++)
+        {
+            Light? l = i < n ? points[i] : null;
+            if (l == null)
+            {
+                pointPos[i] = Vector4.Zero;
+                pointColor[i] = Vector3.Zero;
+            }
+            else
+            {
+                Vector3 p = l.Transform.Position;
+                pointPos[i] = new Vector4(p, 1f / (l.Range * l.Range));
+                pointColor[i] = l.Color.Rgb * l.Intensity;
+            }
+
+            points[i] = null;
+        }
+    }
+
+    private void DrawSky(Vector3 eye, float near, float far)
+    {
+        ShaderProgram sky = ShaderLibrary.Sky!;
+        if (!sky.Ok)
+        {
+            return;
+        }
+
+        skyMesh ??= MeshKit.Sphere(1f, 24, 12, Color32.White, flat: false);
+        GpuMesh g = GpuMesh.Ensure(skyMesh);
+        Vector3 zenith = RenderSettings.SkyZenithColor.Rgb;
+        Vector3 horizon = RenderSettings.SkyHorizonColor.Rgb;
+        Vector3 ground = RenderSettings.SkyGroundColor.Rgb;
+        Raylib.SetShaderValue(sky.Shader, ShaderLibrary.SkyZenith, &zenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky.Shader, ShaderLibrary.SkyHorizon, &horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky.Shader, ShaderLibrary.SkyGround, &ground, ShaderUniformDataType.Vec3);
+        float radius = Math.Clamp(MathF.Sqrt(near * far), near * 4f, far * 0.5f);
+        Matrix4x4 world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(g.Native, sky.RlMaterial, Matrix4x4.Transpose(world));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        DrawCalls++;
+        Triangles += g.TriangleCount;
+    }
+
+    private static void Begin3D(Matrix4x4 proj, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+}
