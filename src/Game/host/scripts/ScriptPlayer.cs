@@ -75,8 +75,8 @@ public sealed class ScriptPlayer : IFrameSystem
 
     public FramePhase Phase => FramePhase.Input;
 
-    /// <summary>Before the input system reads its queue.</summary>
-    public int Order => -1000;
+    /// <summary>Before the input system (order -1000) reads its queue.</summary>
+    public int Order => -2000;
 
     /// <summary>One line a failure: "FILE, line N: what went wrong".</summary>
     public IReadOnlyList<string> Failures => failures;
@@ -87,6 +87,7 @@ public sealed class ScriptPlayer : IFrameSystem
     public void Step(float dt)
     {
         frame++;
+        bool stepped = followUps.Count > 0;
         while (followUps.Count > 0 && followUps.Peek().Frame <= frame)
         {
             FollowUp f = followUps.Dequeue();
@@ -107,15 +108,16 @@ public sealed class ScriptPlayer : IFrameSystem
         }
 
         double now = HostClock.Seconds;
-        while (next < script.Commands.Count && script.Commands[next].Time <= now + Epsilon)
+        // a line with steps on later frames (tap, key, slider) holds back the lines after it until the
+        // frame after its last step, so a release and the next press never share a frame
+        if (stepped)
         {
-            ScriptCommand c = script.Commands[next++];
-            Run(c);
-            if (followUps.Count > 0)
-            {
-                // the rest of the script waits for this line's later frames
-                break;
-            }
+            return;
+        }
+
+        while (followUps.Count == 0 && next < script.Commands.Count && script.Commands[next].Time <= now + Epsilon)
+        {
+            Run(script.Commands[next++]);
         }
     }
 
