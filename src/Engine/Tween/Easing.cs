@@ -48,16 +48,16 @@ public static class Easing
             case EaseType.EaseInOutSine:
                 return -0.5f * (MathF.Cos(MathF.PI * t) - 1f);
             case EaseType.EaseInExpo:
-                return t <= 0f ? 0f : MathF.Pow(2f, 10f * (t - 1f));
+                return t <= 0f ? 0f : float.Exp2(10f * (t - 1f));
             case EaseType.EaseOutExpo:
-                return t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
+                return t >= 1f ? 1f : 1f - float.Exp2(-10f * t);
             case EaseType.EaseInOutExpo:
                 if (t <= 0f || t >= 1f)
                 {
                     return t <= 0f ? 0f : 1f;
                 }
 
-                return t < 0.5f ? 0.5f * MathF.Pow(2f, (20f * t) - 10f) : 1f - (0.5f * MathF.Pow(2f, (-20f * t) + 10f));
+                return t < 0.5f ? 0.5f * float.Exp2((20f * t) - 10f) : 1f - (0.5f * float.Exp2((-20f * t) + 10f));
             case EaseType.EaseInCirc:
                 return 1f - MathF.Sqrt(MathF.Max(0f, 1f - (t * t)));
             case EaseType.EaseOutCirc:
@@ -150,7 +150,7 @@ public static class Easing
 
         float s = period / 4f;
         t -= 1f;
-        return -(MathF.Pow(2f, 10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / period));
+        return -(float.Exp2(10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / period));
     }
 
     private static float Pow3(float x) => x * x * x;

@@ -224,7 +224,7 @@ public readonly struct TweenHandle
     {
         if (Live is { } s)
         {
-            s.System.Kill(s);
+            s.Runner.Kill(s);
             s.OnStop?.Invoke();
         }
     }

@@ -40,7 +40,7 @@ internal sealed class TweenState
     // identity
     public long Id;
     public bool Alive;
-    public TweenSystem System = null!;
+    public TweenSystem Runner = null!;
     public GameObject Owner = null!;
     public TweenType Type;
     public TweenMethod Method;
@@ -87,6 +87,13 @@ internal sealed class TweenState
     public Vector4 To;
     public float LastEase;
 
+    private float eulerX = float.NaN;
+    private float eulerY = float.NaN;
+    private float eulerZ = float.NaN;
+    private Quaternion qx;
+    private Quaternion qy;
+    private Quaternion qz;
+
     private Transform Tr => Owner.Transform;
 
     private bool ReverseLeg => Loop == LoopType.PingPong && (Leg & 1) == 1;
@@ -94,7 +101,7 @@ internal sealed class TweenState
     /// <summary>Fresh defaults for a new use of this instance.</summary>
     public void Init(TweenSystem system, long id, GameObject owner, TweenType type, TweenMethod method, float duration)
     {
-        System = system;
+        Runner = system;
         Id = id;
         Alive = true;
         Owner = owner;
@@ -128,6 +135,7 @@ internal sealed class TweenState
         From = default;
         To = default;
         LastEase = 0f;
+        eulerX = eulerY = eulerZ = float.NaN;
         Targets.Clear();
     }
 
@@ -184,7 +192,7 @@ internal sealed class TweenState
     {
         if (Owner.IsDestroyed || !Owner.ActiveInHierarchy || (ExplicitTarget is Component c && c.IsDestroyed))
         {
-            System.Kill(this);
+            Runner.Kill(this);
             return;
         }
 
@@ -195,7 +203,7 @@ internal sealed class TweenState
             DelayLeft = Delay;
             if (!Prepare())
             {
-                System.Kill(this);
+                Runner.Kill(this);
                 return;
             }
         }
@@ -253,7 +261,7 @@ internal sealed class TweenState
         bool reverse = ReverseLeg;
         Apply(reverse ? 0f : 1f, reverse);
         OnUpdate?.Invoke();
-        System.Kill(this);
+        Runner.Kill(this);
         OnComplete?.Invoke();
         OnCompleteWithState?.Invoke(CompleteState);
     }
@@ -360,7 +368,7 @@ internal sealed class TweenState
     private bool Begin()
     {
         Started = true;
-        if (!Overlap && Type != TweenType.Value && !System.ResolveConflicts(this))
+        if (!Overlap && Type != TweenType.Value && !Runner.ResolveConflicts(this))
         {
             return false;
         }
@@ -483,10 +491,11 @@ internal sealed class TweenState
             case TweenMethod.Path:
             {
                 float t = e < 0f ? 0f : (e > 1f ? 1f : e);
-                WritePosition(Path.Evaluate(t));
+                Vector3 at = Path.Evaluate(t);
+                WritePosition(at);
                 if (OrientToPath)
                 {
-                    Vector3 dir = Path.Direction(t, LookAhead);
+                    Vector3 dir = t <= 1f - LookAhead ? Path.Evaluate(t + LookAhead) - at : Path.Direction(t, LookAhead);
                     Orient(reverse ? -dir : dir);
                 }
 
@@ -645,8 +654,31 @@ internal sealed class TweenState
 
     private void WriteEuler(Vector3 e)
     {
-        // wrap first: a spin of a million degrees keeps its precision
-        Quaternion q = Mathx.Euler(e.X % 360f, e.Y % 360f, e.Z % 360f);
+        // the same rotation as Mathx.Euler (roll, then pitch, then yaw), built from one quaternion
+        // per axis and reusing the ones whose angle did not change: trigonometry is the dear part,
+        // and most rotate tweens turn about one axis
+        if (e.X != eulerX)
+        {
+            eulerX = e.X;
+            (float s, float c) = MathF.SinCos(Wrap(e.X) * (0.5f * Mathx.Deg2Rad));
+            qx = new Quaternion(s, 0f, 0f, c);
+        }
+
+        if (e.Y != eulerY)
+        {
+            eulerY = e.Y;
+            (float s, float c) = MathF.SinCos(Wrap(e.Y) * (0.5f * Mathx.Deg2Rad));
+            qy = new Quaternion(0f, s, 0f, c);
+        }
+
+        if (e.Z != eulerZ)
+        {
+            eulerZ = e.Z;
+            (float s, float c) = MathF.SinCos(Wrap(e.Z) * (0.5f * Mathx.Deg2Rad));
+            qz = new Quaternion(0f, 0f, s, c);
+        }
+
+        Quaternion q = qy * qx * qz;
         if (Space == TweenSpace.Local)
         {
             Tr.LocalRotation = q;
@@ -656,6 +688,9 @@ internal sealed class TweenState
             Tr.Rotation = q;
         }
     }
+
+    /// <summary>Brings an angle within a turn first, so a spin of a million degrees keeps its precision.</summary>
+    private static float Wrap(float degrees) => degrees is > -360f and < 360f ? degrees : degrees % 360f;
 
     private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 

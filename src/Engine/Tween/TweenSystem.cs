@@ -22,6 +22,38 @@ public sealed class TweenSystem : IFrameSystem
         World = World.Current;
     }
 
+    /// <summary>The tween system of the current world, registered with the frame loop on first use.</summary>
+    public static TweenSystem Current
+    {
+        get
+        {
+            TweenSystem? s = FrameLoop.GetSystem<TweenSystem>();
+            if (s != null && s.World == World.Current)
+            {
+                return s;
+            }
+
+            if (s != null)
+            {
+                FrameLoop.RemoveSystem(s);
+            }
+
+            s = new TweenSystem();
+            FrameLoop.AddSystem(s);
+            return s;
+        }
+    }
+
+    /// <summary>The current world's tween system if one is running, without creating one.</summary>
+    internal static TweenSystem? Existing
+    {
+        get
+        {
+            TweenSystem? s = FrameLoop.GetSystem<TweenSystem>();
+            return s != null && s.World == World.Current ? s : null;
+        }
+    }
+
     public FramePhase Phase => FramePhase.Late;
 
     public int Order => 0;

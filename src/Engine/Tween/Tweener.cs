@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Scene;
 
 namespace Engine.Tween;
@@ -26,36 +25,7 @@ public static class Tweener
     /// <summary>Easing of tweens that do not set one: ease-out-expo, a quick start that settles softly.</summary>
     public static EaseType DefaultEase { get; set; } = EaseType.EaseOutExpo;
 
-    /// <summary>The tween system of the current world, registered with the frame loop on first use.</summary>
-    public static TweenSystem System
-    {
-        get
-        {
-            TweenSystem? s = FrameLoop.GetSystem<TweenSystem>();
-            if (s != null && s.World == World.Current)
-            {
-                return s;
-            }
-
-            if (s != null)
-            {
-                FrameLoop.RemoveSystem(s);
-            }
-
-            s = new TweenSystem();
-            FrameLoop.AddSystem(s);
-            return s;
-        }
-    }
-
-    private static TweenSystem? Existing
-    {
-        get
-        {
-            TweenSystem? s = FrameLoop.GetSystem<TweenSystem>();
-            return s != null && s.World == World.Current ? s : null;
-        }
-    }
+    private static TweenSystem? Existing => TweenSystem.Existing;
 
     // ---- move -----------------------------------------------------------------------
 
@@ -249,7 +219,7 @@ public static class Tweener
             return TweenHandle.None;
         }
 
-        TweenState s = System.Rent(obj, type, method, float.IsFinite(time) ? MathF.Max(0f, time) : 0f);
+        TweenState s = TweenSystem.Current.Rent(obj, type, method, float.IsFinite(time) ? MathF.Max(0f, time) : 0f);
         s.Axes = axes;
         s.Request = request;
         state = s;

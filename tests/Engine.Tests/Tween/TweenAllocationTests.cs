@@ -70,7 +70,7 @@ public class TweenAllocationTests
             FrameLoop.Tick(1 / 60f);
         }
 
-        Assert.Equal(500, Tweener.System.Count);
+        Assert.Equal(500, TweenSystem.Current.Count);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
@@ -79,7 +79,7 @@ public class TweenAllocationTests
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.Equal(500, Tweener.System.Count);
+        Assert.Equal(500, TweenSystem.Current.Count);
         Assert.True(sink > 0f);
     }
 }

@@ -250,7 +250,7 @@ public class TweenTests
         hidden.SetActive(false);
         Run(2f);
         Assert.Equal(0, completions);
-        Assert.Equal(0, Tweener.System.Count);
+        Assert.Equal(0, TweenSystem.Current.Count);
         hidden.SetActive(true);
         Run(1f);
         Assert.Equal(0, completions);
@@ -299,6 +299,19 @@ public class TweenTests
         Run(1f);
         Near(Vector3.One * 3f, panel.Transform.LocalScale);
         Assert.Equal(0, firstStopped);
+    }
+
+    [Fact]
+    public void Rotate_tween_builds_the_same_rotation_as_euler_angles()
+    {
+        var cam = new GameObject("MainCamera");
+        Tweener.RotateTo(cam, new Vector3(30, 100, 60), 1f).SetEase(EaseType.Linear);
+        Run(0.5f);
+        Assert.True(Mathx.Angle(Mathx.Euler(15, 50, 30), cam.Transform.Rotation) < 0.01f);
+        Run(0.5f);
+        Assert.True(Mathx.Angle(Mathx.Euler(30, 100, 60), cam.Transform.Rotation) < 0.01f);
+        Vector3 e = cam.Transform.EulerAngles;
+        Assert.Equal(new Vector3(30, 100, 60), e, new Vec3Near(0.01f));
     }
 
     [Fact]
