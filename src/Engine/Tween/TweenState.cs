@@ -64,6 +64,7 @@ internal sealed class TweenState
     public bool IncludeChildren;
     public bool Overlap;
     public int PathCount;
+    public bool PathInWorld;
     public string? Name;
     public IFadeTarget? ExplicitTarget;
 
@@ -125,6 +126,7 @@ internal sealed class TweenState
         IncludeChildren = true;
         Overlap = false;
         PathCount = 0;
+        PathInWorld = false;
         Name = null;
         ExplicitTarget = null;
         Prepared = false;
@@ -166,6 +168,7 @@ internal sealed class TweenState
 
         points.CopyTo(PathPoints);
         PathCount = points.Length;
+        PathInWorld = false;
     }
 
     public void SetPath(IReadOnlyList<Transform> points)
@@ -178,13 +181,14 @@ internal sealed class TweenState
         int n = 0;
         for (int i = 0; i < points.Count; i++)
         {
-            if (points[i] != null)
+            if (points[i] != null && !points[i].GameObject.IsDestroyed)
             {
-                PathPoints[n++] = Space == TweenSpace.Local ? points[i].LocalPosition : points[i].Position;
+                PathPoints[n++] = points[i].Position;
             }
         }
 
         PathCount = n;
+        PathInWorld = true;
     }
 
     /// <summary>One frame: scaled and real seconds; the tween picks the one it runs on.</summary>
@@ -193,6 +197,12 @@ internal sealed class TweenState
         if (Owner.IsDestroyed || !Owner.ActiveInHierarchy || (ExplicitTarget is Component c && c.IsDestroyed))
         {
             Runner.Kill(this);
+            return;
+        }
+
+        if (!Owner.SceneData.Activated)
+        {
+            // a scene still being loaded in the background: its tweens start with it
             return;
         }
 
@@ -390,9 +400,16 @@ internal sealed class TweenState
                     Path.Add(here);
                 }
 
+                bool toLocal = PathInWorld && Space == TweenSpace.Local && Tr.Parent != null;
+                Matrix4x4 worldToParent = Matrix4x4.Identity;
+                if (toLocal)
+                {
+                    Matrix4x4.Invert(Tr.Parent!.LocalToWorld, out worldToParent);
+                }
+
                 for (int i = 0; i < PathCount; i++)
                 {
-                    Path.Add(PathPoints[i]);
+                    Path.Add(toLocal ? Vector3.Transform(PathPoints[i], worldToParent) : PathPoints[i]);
                 }
 
                 Path.Build();
@@ -706,7 +723,7 @@ internal sealed class TweenState
             || o.Space != Space || o.Duration != Duration || o.Delay != Delay || o.Ease != Ease || o.Loop != Loop
             || o.Cycles != Cycles || o.IgnoreTimeScale != IgnoreTimeScale || o.OrientToPath != OrientToPath
             || o.LookAhead != LookAhead || o.MoveToPath != MoveToPath || o.Curved != Curved || o.Name != Name
-            || o.ExplicitTarget != ExplicitTarget || o.PathCount != PathCount
+            || o.ExplicitTarget != ExplicitTarget || o.PathCount != PathCount || o.PathInWorld != PathInWorld
             || o.OnStart != OnStart || o.OnUpdate != OnUpdate || o.OnComplete != OnComplete
             || o.OnCompleteWithState != OnCompleteWithState || o.CompleteState != CompleteState
             || o.StepFloat != StepFloat || o.StepVector3 != StepVector3 || o.StepVector4 != StepVector4)

@@ -257,6 +257,52 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_scene_change_drops_its_tweens_and_a_scene_loading_in_the_background_waits()
+    {
+        GameObject? menuTrain = null;
+        GameObject? levelTrain = null;
+        int completions = 0;
+        SceneManager.Register("Menu", () =>
+        {
+            menuTrain = new GameObject("Train");
+            Tweener.MoveTo(menuTrain, new Vector3(9, 0, 0), 1f).OnComplete(() => completions++);
+        });
+        SceneManager.Register("Level", () =>
+        {
+            levelTrain = new GameObject("Train");
+            Tweener.MoveTo(levelTrain, new Vector3(0, 0, -8), 1f).SetEase(EaseType.Linear);
+        });
+        SceneManager.LoadSceneImmediate("Menu");
+        Run(0.3f);
+        AsyncOperation op = SceneManager.LoadSceneAsync("Level");
+        op.AllowSceneActivation = false;
+        Run(0.5f);
+        Assert.Equal(Vector3.Zero, levelTrain!.Transform.Position);
+        op.AllowSceneActivation = true;
+        Run(0.5f);
+        Assert.True(menuTrain!.IsDestroyed);
+        Assert.Equal(0, completions);
+        Assert.Equal(-4f, levelTrain.Transform.Position.Z, 1);
+        Assert.Equal(1, TweenSystem.Current.Count);
+    }
+
+    [Fact]
+    public void Path_through_waypoint_transforms_in_local_space_ends_on_the_last_one()
+    {
+        var road = new GameObject("road");
+        road.Transform.Position = new Vector3(50, 0, 0);
+        var car = new GameObject("car", road.Transform);
+        var w1 = new GameObject("w1");
+        w1.Transform.Position = new Vector3(50, 0, -5);
+        var w2 = new GameObject("w2");
+        w2.Transform.Position = new Vector3(55, 0, -5);
+        Tweener.MovePath(car, new[] { w1.Transform, w2.Transform }, 1f).SetLocal().SetCurved(false).SetEase(EaseType.Linear);
+        Run(1f);
+        Near(new Vector3(55, 0, -5), car.Transform.Position);
+        Near(new Vector3(5, 0, -5), car.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Handle_of_a_finished_tween_does_not_touch_the_tween_that_reuses_its_state()
     {
         var a = new GameObject("a");
