@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 namespace RaptorRails.Content.Scenes;
 
 /// <summary>
@@ -13,6 +11,6 @@ public static class GalleryScene
 
     public static void Build()
     {
-        _ = new GameObject("Gallery");
+        GalleryWorld.Build();
     }
 }
