@@ -271,6 +271,12 @@ internal sealed class TweenState
         bool reverse = ReverseLeg;
         Apply(reverse ? 0f : 1f, reverse);
         OnUpdate?.Invoke();
+        if (!Alive)
+        {
+            // stopped by its own step receiver: that is not a completion
+            return;
+        }
+
         Runner.Kill(this);
         OnComplete?.Invoke();
         OnCompleteWithState?.Invoke(CompleteState);

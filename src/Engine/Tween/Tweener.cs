@@ -12,9 +12,10 @@ namespace Engine.Tween;
 /// The "to" and "add" tweens take their start values when their delay is over. The "from" tweens
 /// put the object at the from value on the frame they are issued and then tween it back to where
 /// it was. When a tween starts, a running tween of the same kind and method on the same object
-/// (move-to, scale-add, shake-position ...) touching any of the same axes is replaced by it; if the new request is identical to
-/// the running one, the new one is dropped instead, so code may issue the same tween every frame.
-/// Fades and colours count as one kind; value tweens never replace each other.
+/// (move-to, scale-add, shake-position ...) touching any of the same axes is replaced by it; if
+/// the new request is identical to the running one, the new one is dropped instead, so code may
+/// issue the same tween every frame. Fades and colours count as one kind; value tweens never
+/// replace each other; <see cref="TweenHandle.SetOverlap"/> opts a tween out.
 /// </para>
 /// A tween ends quietly when its object is destroyed or deactivated.
 /// </summary>

@@ -57,6 +57,12 @@ public class TweenTests
         Run(0.1f);
         Assert.False(t.IsAlive);
         Assert.Equal(90f, go.Transform.EulerAngles.Y, 2);
+
+        // no easing given: ease-out-expo, most of the way there at half time
+        var sign = new GameObject("sign");
+        Tweener.MoveTo(sign, new Vector3(0, 0, 10));
+        Run(0.5f);
+        Assert.Equal(9.6875f, sign.Transform.Position.Z, 3);
     }
 
     [Fact]
