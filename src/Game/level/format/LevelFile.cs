@@ -57,6 +57,9 @@ public sealed class LevelFile
 
     public IReadOnlyList<RockDef> Rocks { get; init; } = Array.Empty<RockDef>();
 
+    /// <summary>Plain volumes placed by hand, of the kinds that need nothing beside them.</summary>
+    public IReadOnlyList<ExtraTriggerDef> Triggers { get; init; } = Array.Empty<ExtraTriggerDef>();
+
     /// <summary>Named camera anchors: "Pos1", "Pos2", "Pos3" (the opening views) and "BridgeView_1".</summary>
     public IReadOnlyDictionary<string, CameraPoseDef> Cameras { get; init; } = new Dictionary<string, CameraPoseDef>();
 
@@ -560,6 +563,23 @@ public sealed class RockDef
     public float Speed { get; init; } = 6f;
 
     public bool Obstacle { get; init; } = true;
+}
+
+/// <summary>A volume of a plain kind (None, DirectionChangeDisable, a station side, StaticCameraExit) placed by hand.</summary>
+public sealed class ExtraTriggerDef
+{
+    /// <summary>The kinds a hand-placed volume may have: they act without a companion component or a value.</summary>
+    public static readonly eTRIGGER_STATE[] AllowedKinds =
+    {
+        eTRIGGER_STATE.None, eTRIGGER_STATE.DirectionChangeDisable, eTRIGGER_STATE.LeftTrainStationTrigger,
+        eTRIGGER_STATE.RightTrainStationTrigger, eTRIGGER_STATE.StaticCameraExit,
+    };
+
+    public string Chain { get; init; } = string.Empty;
+
+    public float At { get; init; }
+
+    public eTRIGGER_STATE Kind { get; init; }
 }
 
 /// <summary>A camera anchor: an eye place and either a place to look at or angles relative to the line.</summary>

@@ -69,6 +69,7 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
+            sink.Level = GuessLevel(json);
             sink.Add(string.Empty, NotJson(e));
             errors = sink.Errors;
             return null;
@@ -120,6 +121,13 @@ public static class LevelLoader
             error = new LevelError(name, null, string.Empty, "cannot be read: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>The level number of a file that is not valid JSON, when a "level": N is still readable in it.</summary>
+    internal static int? GuessLevel(string text)
+    {
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(text, "\"level\"\\s*:\\s*(\\d{1,2})\\b");
+        return m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     internal static string NotJson(JsonException e)

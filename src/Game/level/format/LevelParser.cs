@@ -33,7 +33,7 @@ internal static class LevelParser
     {
         "format", "name", "theme", "level", "segmentTimes", "maxXp", "coins", "start", "chains", "switches",
         "stations", "roadBlockers", "speedSigns", "hornZones", "signals", "instructions", "cameraZones",
-        "obstacles", "dinosaurs", "rocks", "cameras", "scenery",
+        "obstacles", "dinosaurs", "rocks", "triggers", "cameras", "scenery",
     };
 
     /// <summary>The level number as written, read before anything else so every message can name it.</summary>
@@ -104,6 +104,7 @@ internal static class LevelParser
             Obstacles = root.Objects("obstacles", false).Select(s => ReadObstacle(s, main)).ToList(),
             Dinosaurs = root.Objects("dinosaurs", false).Select(s => ReadDinosaur(s, main)).ToList(),
             Rocks = root.Objects("rocks", false).Select(s => ReadRock(s, main)).ToList(),
+            Triggers = root.Objects("triggers", false).Select(s => ReadExtraTrigger(s, main)).ToList(),
             Cameras = ReadCameras(root, main),
             Scenery = ReadScenery(root, main),
         };
@@ -611,6 +612,15 @@ internal static class LevelParser
             Speed = s.NumOr("speed", 0.1f, 60f, 6f),
             Obstacle = s.Bool("obstacle", true),
         };
+    }
+
+    private static readonly string[] ExtraKinds = ExtraTriggerDef.AllowedKinds.Select(k => k.ToString()).ToArray();
+
+    private static ExtraTriggerDef ReadExtraTrigger(JsonFields s, string main)
+    {
+        s.AllowOnly("chain", "at", "kind");
+        int k = s.Choice("kind", ExtraKinds, 0, true);
+        return new ExtraTriggerDef { Chain = ChainOf(s, main), At = Distance(s, "at"), Kind = ExtraTriggerDef.AllowedKinds[k] };
     }
 
     // ---- cameras and scenery ----

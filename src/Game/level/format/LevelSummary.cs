@@ -58,6 +58,7 @@ public sealed class LevelSummary
         }
         catch (JsonException e)
         {
+            sink.Level = LevelLoader.GuessLevel(json);
             sink.Add(string.Empty, LevelLoader.NotJson(e));
             errors = sink.Errors;
             return null;
@@ -90,7 +91,7 @@ public sealed class LevelSummary
             int stops = root.Arr("stations", true).Count;
             if (root.Has("stations") && root.Has("segmentTimes") && stops != times.Count)
             {
-                sink.Add("segmentTimes", $"{times.Count} times for {stops} stations; give one time per stretch (start to the first station, then each station to the next)");
+                sink.Add("segmentTimes", LevelValidator.SegmentCountMessage(times.Count, stops));
             }
 
             if (root.Has("stations") && stops == 0)

@@ -17,6 +17,9 @@ internal static partial class LevelValidator
     /// <summary>Half the width within which an obstacle or dinosaur stands on the line rather than beside it.</summary>
     public const float OnLineHalfWidth = 2.5f;
 
+    /// <summary>Metres of line a train needs behind the point it is placed at (start, respawn): room for the longest consist.</summary>
+    public const float MinLineBehind = 100f;
+
     /// <summary>Default distance of a station's side volume before its stop zone.</summary>
     public const float SideTriggerLead = 120f;
 
@@ -28,6 +31,9 @@ internal static partial class LevelValidator
         var v = new Checker(level, net, sink);
         v.Run();
     }
+
+    public static string SegmentCountMessage(int times, int stations) =>
+        $"{times} {(times == 1 ? "time" : "times")} for {stations} {(stations == 1 ? "station" : "stations")}; give one time per stretch (start to the first station, then each station to the next)";
 
     /// <summary>Where a station's side volume stands: as written, or <see cref="SideTriggerLead"/> before its stop zone, never behind the station before it.</summary>
     public static float SideTriggerAt(LevelFile level, int index)
@@ -127,6 +133,7 @@ internal static partial class LevelValidator
             HornZones();
             Signals();
             Instructions();
+            ExtraTriggers();
             CameraZones();
             Obstacles();
             DeadEnds();
@@ -159,7 +166,19 @@ internal static partial class LevelValidator
 
         private void Start()
         {
-            Ref("start", level.Start);
+            if (Ref("start", level.Start))
+            {
+                RoomBehind("start.at", level.Start);
+            }
+        }
+
+        private void RoomBehind(string path, TrackRef r)
+        {
+            float behind = net.LineBehind(r);
+            if (behind < MinLineBehind)
+            {
+                Error(path, $"leaves {M(behind)} m of line behind the train; it needs {M(MinLineBehind)} m for the longest train");
+            }
         }
 
         private void Stations()
@@ -173,7 +192,7 @@ internal static partial class LevelValidator
 
             if (level.SegmentTimes.Count != st.Count)
             {
-                Error("segmentTimes", $"{level.SegmentTimes.Count} times for {st.Count} stations; give one time per stretch (start to the first station, then each station to the next)");
+                Error("segmentTimes", SegmentCountMessage(level.SegmentTimes.Count, st.Count));
             }
 
             var names = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -556,6 +575,15 @@ internal static partial class LevelValidator
             }
         }
 
+        private void ExtraTriggers()
+        {
+            for (int i = 0; i < level.Triggers.Count; i++)
+            {
+                ExtraTriggerDef t = level.Triggers[i];
+                Ref("triggers[" + I(i) + "]", "at", t.Chain, t.At);
+            }
+        }
+
         private void CameraZones()
         {
             for (int i = 0; i < level.CameraZones.Count; i++)
@@ -600,6 +628,10 @@ internal static partial class LevelValidator
                     else if (Ref("start", level.Start) && !Ahead(level.Start, r))
                     {
                         Error(p + ".respawn", "is not on the line ahead of the start");
+                    }
+                    else
+                    {
+                        RoomBehind(p + ".respawn.at", r);
                     }
                 }
             }

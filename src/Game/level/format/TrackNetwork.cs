@@ -61,6 +61,25 @@ public sealed class TrackNetwork
         return (eye, Engine.Core.Mathx.LookRotation(forward, Vector3.UnitY));
     }
 
+    /// <summary>
+    /// The station view of a station ("StationViewLeft" or "StationViewRight"): as written, or by default an
+    /// eye out over the platform behind the stop zone's middle, looking along the train's doors.
+    /// </summary>
+    public static CameraPoseDef StationView(StationDef s)
+    {
+        if (s.View != null)
+        {
+            return s.View;
+        }
+
+        float side = s.Side == Side.Left ? -1f : 1f;
+        return new CameraPoseDef
+        {
+            Eye = new Place(s.Chain, MathF.Max(0f, s.At - 22f), side * 11f, 4.5f),
+            LookAt = new Place(s.Chain, s.At + 6f, side * 1.5f, 1.6f),
+        };
+    }
+
     /// <summary>The chain <paramref name="chain"/> branches from (through its switch), or null for a chain with its own start.</summary>
     public TrackChain? Parent(TrackChain chain) => chain.From?.Incoming;
 
@@ -97,6 +116,23 @@ public sealed class TrackNetwork
         }
 
         return null;
+    }
+
+    /// <summary>Metres of line behind a point, back through the switches it was reached by.</summary>
+    public float LineBehind(TrackRef r)
+    {
+        if (!byName.TryGetValue(r.Chain, out TrackChain? c))
+        {
+            return 0f;
+        }
+
+        float sum = r.At;
+        for (TrackChain? p = Parent(c); p != null; p = Parent(p))
+        {
+            sum += p.Length;
+        }
+
+        return sum;
     }
 
     /// <summary>The chains a train passes from <paramref name="from"/>'s chain to <paramref name="to"/>'s, both included, in order.</summary>
