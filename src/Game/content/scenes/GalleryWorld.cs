@@ -40,7 +40,7 @@ public static class GalleryWorld
         sun.Type = LightType.Directional;
         sun.Color = new Color(1f, 0.93f, 0.80f);
         sun.Intensity = 1.1f;
-        sunObj.Transform.Rotation = Engine.Core.Mathx.Euler(48f, -35f, 0f);
+        sunObj.Transform.Rotation = Engine.Core.Mathx.LookRotation(new Vector3(0.55f, -0.7f, -0.45f)); // from the front left, high
         RenderSettings.Sun = sun;
 
         Shape(root, "Terrain", Terrain(), Vector3.Zero, spin: false);
