@@ -49,7 +49,7 @@ public sealed class CommandLineOptions
 
     private readonly Option<float?> FixedDt = new("--fixed-dt")
     {
-        Description = "Frame step in seconds, above 0 and at most 1 (headless default 1/60).",
+        Description = "Frame step in seconds of a headless run, above 0 and at most 1 (default 1/60).",
         HelpName = "S",
         CustomParser = r => ParseNumber(r, "--fixed-dt", "a frame step in seconds", v => v > 0 && v <= 1, "above 0 and at most 1") is double d ? (float)d : null,
     };
@@ -236,6 +236,11 @@ public sealed class CommandLineOptions
             if (Has(Scene) && Has(Level))
             {
                 r.AddError("--scene and --level both choose the first scene; give one of them.");
+            }
+
+            if (!r.GetValue(Headless) && Has(FixedDt))
+            {
+                r.AddError("--fixed-dt sets the headless frame step; the window measures real frame time, so add --headless.");
             }
 
             if (r.GetValue(Headless) && Has(Screenshot))

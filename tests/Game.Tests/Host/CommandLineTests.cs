@@ -59,6 +59,7 @@ public class CommandLineTests
     [InlineData("--seconds 1 --frames 10", "give one of them")]
     [InlineData("--scene Gallery --level forest:1", "give one of them")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
+    [InlineData("--fixed-dt 0.02", "--fixed-dt sets the headless frame step")]
     [InlineData("--headless --benchmark", "--benchmark measures the window")]
     [InlineData("--benchmark --seconds 3", "--benchmark plays its own fixed run")]
     [InlineData("--no-such-option", "--no-such-option")]
