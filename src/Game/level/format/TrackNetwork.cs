@@ -42,6 +42,28 @@ public sealed class TrackNetwork
     /// <summary>World position of a place beside the line.</summary>
     public Vector3 Resolve(Place p) => this[p.Chain].PoseAt(p.At).Offset(p.Right, p.Up);
 
+    /// <summary>World points of a path: its listed places, or points every step along a chain with both ends.</summary>
+    public List<Vector3> Resolve(PathDef path)
+    {
+        var points = new List<Vector3>();
+        if (path.Along is TrackRange along)
+        {
+            TrackChain c = this[along.Chain];
+            int n = Math.Max(1, (int)MathF.Ceiling(along.Length / path.Step));
+            for (int k = 0; k <= n; k++)
+            {
+                points.Add(c.PoseAt(along.From + (along.Length * k / n)).Offset(0f, path.Up));
+            }
+        }
+
+        foreach (Place p in path.Points)
+        {
+            points.Add(Resolve(p));
+        }
+
+        return points;
+    }
+
     /// <summary>Eye position and rotation of a camera anchor.</summary>
     public (Vector3 Position, Quaternion Rotation) Resolve(CameraPoseDef pose)
     {
