@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The UI's fonts under the window: the system's sans-serif face, regular and bold, found through fontconfig
+/// (<c>fc-match -f '%{file}' 'sans:bold'</c>), loaded with raylib at a few sizes on first use; raylib's
+/// built-in font when no face is found. A text drawn at some pixel size uses the smallest loaded size that is
+/// not much smaller. Characters beyond the usual Latin, Greek and Cyrillic set are added (and the fonts
+/// reloaded) the first time a text shows them. It is also the window's <see cref="ITextMetrics"/>.
+/// Window only: never created headless.
+/// </summary>
+internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
+{
+    private static readonly int[] Sizes = { 20, 40, 80 };
+
+    /// <summary>Index into <see cref="Sizes"/> of the size text is measured with.</summary>
+    private const int MetricsSize = 1;
+
+    private readonly string?[] paths = new string?[2];
+    private readonly Font[,] fonts = new Font[2, Sizes.Length];
+    private readonly bool[,] loaded = new bool[2, Sizes.Length];
+    private readonly Dictionary<int, float>[] advances = { new(), new() };
+    private readonly HashSet<int> codePoints = new();
+    private int[] codePointArray = Array.Empty<int>();
+    private bool reloadNeeded;
+    private Font builtIn;
+    private bool builtInReady;
+
+    public FontLibrary()
+    {
+        paths[0] = FindFace("sans");
+        paths[1] = FindFace("sans:bold") ?? paths[0];
+        if (paths[0] == null)
+        {
+            Log.Warn("ui: no system font found through fontconfig; using raylib's built-in font.");
+        }
+        else
+        {
+            Log.Info($"ui: font {paths[0]}, bold {paths[1]}");
+        }
+
+        AddRange(32, 126);
+        AddRange(160, 383);
+        AddRange(0x370, 0x3FF);
+        AddRange(0x400, 0x45F);
+        foreach (int cp in "–—‘’‚“”„•…€™←↑→↓✓✔✕✖★☆♪")
+        {
+            codePoints.Add(cp);
+        }
+
+        RebuildArray();
+    }
+
+    public int Version { get; private set; }
+
+    /// <summary>The font to draw at this many screen pixels.</summary>
+    public Font Get(bool bold, float pixelSize)
+    {
+        int index = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize * 0.9f)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        return Load(bold ? 1 : 0, index);
+    }
+
+    public float Advance(int codePoint, float fontSize, bool bold)
+    {
+        if (codePoint < 32)
+        {
+            return 0f;
+        }
+
+        int style = bold ? 1 : 0;
+        Dictionary<int, float> cache = advances[style];
+        if (!cache.TryGetValue(codePoint, out float perUnit))
+        {
+            Font f = Load(style, MetricsSize);
+            int gi = Raylib.GetGlyphIndex(f, codePoint);
+            GlyphInfo g = f.Glyphs[gi];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[gi].Width + g.OffsetX;
+            perUnit = f.BaseSize > 0 ? adv / f.BaseSize : 0.5f;
+            cache[codePoint] = perUnit;
+        }
+
+        return perUnit * fontSize;
+    }
+
+    /// <summary>raylib's built-in font wants a gap of a tenth of the size between letters; real faces none.</summary>
+    public float Spacing(float fontSize, bool bold) => paths[bold ? 1 : 0] == null ? fontSize * 0.1f : 0f;
+
+    /// <summary>Adds the text's characters that the fonts do not hold yet; they are reloaded before the next draw.</summary>
+    public void Require(Text text)
+    {
+        if (text.FontCheckedVersion == text.Version)
+        {
+            return;
+        }
+
+        text.FontCheckedVersion = text.Version;
+        int[] cps = text.CodePoints;
+        for (int i = 0; i < text.CodePointCount; i++)
+        {
+            int cp = cps[i];
+            if (cp >= 32 && codePoints.Add(cp))
+            {
+                reloadNeeded = true;
+            }
+        }
+    }
+
+    /// <summary>Reloads the fonts when new characters came in; called at the start of a frame's drawing.</summary>
+    public void BeginFrame()
+    {
+        if (!reloadNeeded)
+        {
+            return;
+        }
+
+        reloadNeeded = false;
+        RebuildArray();
+        UnloadAll();
+        advances[0].Clear();
+        advances[1].Clear();
+        Version++;
+    }
+
+    public void Dispose() => UnloadAll();
+
+    private Font Load(int style, int index)
+    {
+        if (loaded[style, index])
+        {
+            return fonts[style, index];
+        }
+
+        Font f = default;
+        string? path = paths[style];
+        if (path != null)
+        {
+            f = Raylib.LoadFontEx(path, Sizes[index], codePointArray, codePointArray.Length);
+            if (f.Texture.Id == 0 || f.GlyphCount == 0)
+            {
+                Log.Warn($"ui: could not load {path} at {Sizes[index]} px; using raylib's built-in font.");
+                paths[style] = null;
+                f = BuiltIn();
+            }
+            else
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            }
+        }
+        else
+        {
+            f = BuiltIn();
+        }
+
+        fonts[style, index] = f;
+        loaded[style, index] = true;
+        return f;
+    }
+
+    private Font BuiltIn()
+    {
+        if (!builtInReady)
+        {
+            builtIn = Raylib.GetFontDefault();
+            builtInReady = true;
+        }
+
+        return builtIn;
+    }
+
+    private void UnloadAll()
+    {
+        for (int s = 0; s < 2; s++)
+        {
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                if (loaded[s, i])
+                {
+                    Font f = fonts[s, i];
+                    if (!builtInReady || f.Texture.Id != builtIn.Texture.Id)
+                    {
+                        Raylib.UnloadFont(f);
+                    }
+
+                    loaded[s, i] = false;
+                }
+            }
+        }
+    }
+
+    private void AddRange(int from, int to)
+    {
+        for (int cp = from; cp <= to; cp++)
+        {
+            codePoints.Add(cp);
+        }
+    }
+
+    private void RebuildArray()
+    {
+        codePointArray = new int[codePoints.Count];
+        codePoints.CopyTo(codePointArray);
+        Array.Sort(codePointArray);
+    }
+
+    /// <summary>Asks fontconfig for the file of a face pattern; null when there is none usable.</summary>
+    private static string? FindFace(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using Process? p = Process.Start(psi);
+            if (p == null)
+            {
+                return null;
+            }
+
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000))
+            {
+                p.Kill();
+                return null;
+            }
+
+            string ext = Path.GetExtension(output).ToLowerInvariant();
+            if (p.ExitCode == 0 && output.Length > 0 && File.Exists(output) && (ext == ".ttf" || ext == ".otf"))
+            {
+                return output;
+            }
+
+            Log.Warn($"ui: fontconfig gave '{output}' for '{pattern}', which raylib cannot load.");
+            return null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warn($"ui: fontconfig is not available ({e.Message}).");
+            return null;
+        }
+    }
+}
