@@ -98,6 +98,11 @@ public static class GameConstants
     /// <summary>What "videosWatched" reads as when absent, and what it is created with.</summary>
     public const int DefaultVideosToWatch = 5;
 
+    // ---- names ---------------------------------------------------------------------
+
+    /// <summary>The button name the device back action (Escape) reaches every page as.</summary>
+    public const string BackButtonName = "OstrelBackButton";
+
     // ---- outside apps ------------------------------------------------------------
 
     public const string FB_PACKAGENAME = "com.facebook.katana";

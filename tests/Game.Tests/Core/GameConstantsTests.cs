@@ -40,6 +40,7 @@ public class GameConstantsTests
     [InlineData(nameof(GameConstants.DoneValue), "Done")]
     [InlineData(nameof(GameConstants.InitialTrainsString), "1000000000")]
     [InlineData(nameof(GameConstants.AllTrainsString), "1111111111")]
+    [InlineData(nameof(GameConstants.BackButtonName), "OstrelBackButton")]
     public void Constant_is_spelled_as_stored(string field, string text)
     {
         FieldInfo f = typeof(GameConstants).GetField(field)!;
@@ -60,7 +61,7 @@ public class GameConstantsTests
             }
         }
 
-        Assert.Equal(33, count);
+        Assert.Equal(34, count);
     }
 
     [Theory]
