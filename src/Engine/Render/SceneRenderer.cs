@@ -139,11 +139,6 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         }
 
         Begin3D(proj, view);
-        if (cam.ClearFlags == CameraClearFlags.Sky)
-        {
-            DrawSky(eye, near, far);
-        }
-
         SetFrameUniforms(ShaderLibrary.Lit!, eye);
         SetFrameUniforms(ShaderLibrary.Instanced!, eye);
         lastMaterial = null;
@@ -234,6 +229,11 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             InstancedRenderer ir = instanced[i];
             DrawInstanced(ir, eye, forward, CullMath.LayerDistance(cull, ir.GameObject.Layer & 31, far), spherical, frustum);
             instanced[i] = null!;
+        }
+
+        if (cam.ClearFlags == CameraClearFlags.Sky)
+        {
+            DrawSky(eye, near, far);
         }
 
         if (blendedCount > 0)
@@ -515,13 +515,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         Raylib.SetShaderValue(sky.Shader, ShaderLibrary.SkyGround, &ground, ShaderUniformDataType.Vec3);
         float radius = Math.Clamp(MathF.Sqrt(near * far), near * 4f, far * 0.5f);
         Matrix4x4 world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
-        Rlgl.DisableDepthTest();
+        // drawn after the solid scene at the far plane: the depth test leaves covered pixels alone
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(g.Native, sky.RlMaterial, Matrix4x4.Transpose(world));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         DrawCalls++;
         Triangles += g.TriangleCount;
     }

@@ -119,33 +119,37 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>The sky dome: a gradient from the ground colour through the horizon to the zenith.</summary>
+    /// <summary>
+    /// The sky dome: a gradient from the ground colour through the horizon to the zenith, worked
+    /// out per vertex. It is drawn after the solid scene at the far plane, so only pixels that
+    /// nothing covers are shaded.
+    /// </summary>
     public const string SkyVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out float height;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec3 skyColor;
 
         void main()
         {
-            height = normalize(vertexPosition).y;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            float h = clamp(normalize(vertexPosition).y, -1.0, 1.0);
+            skyColor = h >= 0.0
+                ? mix(skyHorizon, skyZenith, pow(h, 0.6))
+                : mix(skyHorizon, skyGround, clamp(-h * 5.0, 0.0, 1.0));
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
         }
         """;
 
     public const string SkyFragment = "#version 330\n" + """
-        in float height;
-        uniform vec3 skyZenith;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
+        in vec3 skyColor;
         out vec4 finalColor;
 
         void main()
         {
-            float h = clamp(height, -1.0, 1.0);
-            vec3 c = h >= 0.0
-                ? mix(skyHorizon, skyZenith, pow(h, 0.6))
-                : mix(skyHorizon, skyGround, clamp(-h * 5.0, 0.0, 1.0));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 }

@@ -1,0 +1,342 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Render;
+using Engine.Render.Gpu;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>No window could be opened: no display, or no usable OpenGL.</summary>
+public sealed class DisplayUnavailableException : Exception
+{
+    public DisplayUnavailableException(string message)
+        : base(message)
+    {
+    }
+}
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Wait for the display's refresh; turn off for benchmarks.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>4x multisampling. Off by default: under software GL it costs several milliseconds a frame.</summary>
+    public bool Msaa { get; init; }
+
+    public bool Resizable { get; init; } = true;
+
+    public bool StartFullScreen { get; init; }
+
+    /// <summary>Adds the 3-D view (<see cref="SceneRenderer.Shared"/>) to the draw layers.</summary>
+    public bool AddSceneRenderer { get; init; } = true;
+}
+
+/// <summary>Time spent in one frame, in milliseconds of real time.</summary>
+public readonly record struct FrameTiming(int Frame, double UpdateMs, double DrawMs, double PresentMs)
+{
+    /// <summary>The whole frame: update, drawing and presenting (software GL rasterises while presenting).</summary>
+    public double TotalMs => UpdateMs + DrawMs + PresentMs;
+}
+
+/// <summary>
+/// The desktop window: measures real frame time, runs <see cref="FrameLoop.Tick"/>, then draws
+/// the <see cref="DrawLayers"/> in order. F11 toggles full screen, F12 saves a screenshot to the
+/// pictures folder. Closing frees every GPU object before the window goes.
+/// </summary>
+public sealed class WindowHost : IHost
+{
+    private static bool anyOpen;
+    private readonly bool addedSceneRenderer;
+    private string? exitShotPath;
+    private string? requestedShot;
+    private bool shotRequested;
+    private bool open;
+    private int frame;
+
+    public WindowHost(string title, WindowOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        options ??= new WindowOptions();
+        if (anyOpen)
+        {
+            throw new InvalidOperationException("A window is already open.");
+        }
+
+        string? missing = MissingDisplayReason(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        if (missing != null)
+        {
+            throw new DisplayUnavailableException(missing);
+        }
+
+        Title = title;
+        RaylibBridge.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        ConfigFlags flags = 0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), title);
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            throw new DisplayUnavailableException(
+                "The game window could not be opened (no usable display or OpenGL 3.3). Run with --headless to play without a window.");
+        }
+
+        open = true;
+        anyOpen = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Resizable)
+        {
+            Raylib.SetWindowMinSize(320, 180);
+        }
+
+        GpuContext.Opened();
+        Application.IsHeadless = false;
+        UpdateScreen();
+        Log.Info($"window open: {Screen.Width}x{Screen.Height}, OpenGL {Rlgl.GetVersion()}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Msaa ? "4x" : "off")}");
+        if (options.StartFullScreen)
+        {
+            ToggleFullScreen();
+        }
+
+        if (options.AddSceneRenderer)
+        {
+            addedSceneRenderer = !Contains(SceneRenderer.Shared);
+            DrawLayers.Add(SceneRenderer.Shared);
+        }
+    }
+
+    public string Title { get; }
+
+    /// <summary>Longest frame step handed to the frame loop (a stall does not become a leap).</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>Called after every frame with its timing (the game's --stats reads it).</summary>
+    public Action<FrameTiming>? FrameTimed { get; set; }
+
+    /// <summary>Path of the last screenshot written, or null.</summary>
+    public string? LastScreenshotPath { get; private set; }
+
+    public int FrameCount => frame;
+
+    /// <summary>Where F12 saves: the user's pictures folder.</summary>
+    public static string ScreenshotFolder => Screenshots.PicturesFolder();
+
+    /// <summary>Saves the last frame drawn to <paramref name="path"/> when the run ends.</summary>
+    public void ScreenshotAtExit(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        exitShotPath = path;
+    }
+
+    /// <summary>Saves this frame once drawn; to the pictures folder when no path is given (what F12 does).</summary>
+    public void RequestScreenshot(string? path = null)
+    {
+        shotRequested = true;
+        requestedShot = path;
+    }
+
+    /// <summary>Switches between the window and borderless full screen.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        UpdateScreen();
+        Log.Info($"full screen {(Screen.FullScreen ? "on" : "off")}: {Screen.Width}x{Screen.Height}");
+    }
+
+    public void Run(Func<bool> stop)
+    {
+        ArgumentNullException.ThrowIfNull(stop);
+        if (!open)
+        {
+            throw new InvalidOperationException("The window is closed.");
+        }
+
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        long last = Stopwatch.GetTimestamp();
+        float dt = 1f / 60f;
+        while (!Application.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Application.Quit(0);
+                break;
+            }
+
+            long start = Stopwatch.GetTimestamp();
+            if (frame > 0)
+            {
+                dt = (float)((start - last) / (double)Stopwatch.Frequency);
+            }
+
+            last = start;
+            dt = Math.Clamp(dt, 0f, MaxFrameTime);
+            HandleKeys();
+            UpdateScreen();
+            FrameLoop.Tick(dt);
+            long updated = Stopwatch.GetTimestamp();
+
+            Raylib.BeginDrawing();
+            IReadOnlyList<IDrawLayer> layers = DrawLayers.All;
+            if (!Contains(SceneRenderer.Shared))
+            {
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            }
+
+            int w = Screen.Width;
+            int h = Screen.Height;
+            for (int i = 0; i < layers.Count; i++)
+            {
+                layers[i].Draw(w, h);
+            }
+
+            frame++;
+            bool ending = stop() || Application.QuitRequested || Raylib.WindowShouldClose();
+            if (shotRequested)
+            {
+                shotRequested = false;
+                SaveShot(requestedShot ?? Screenshots.NewFilePath(EnsureFolder(Screenshots.PicturesFolder()), Title, DateTime.Now));
+                requestedShot = null;
+            }
+
+            if (ending && exitShotPath != null)
+            {
+                SaveShot(exitShotPath);
+            }
+
+            long drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long presented = Stopwatch.GetTimestamp();
+            FrameTimed?.Invoke(new FrameTiming(frame, (updated - start) * toMs, (drawn - updated) * toMs, (presented - drawn) * toMs));
+            if (ending)
+            {
+                break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        open = false;
+        anyOpen = false;
+        if (addedSceneRenderer)
+        {
+            DrawLayers.Remove(SceneRenderer.Shared);
+        }
+
+        GpuContext.Closing();
+        Raylib.CloseWindow();
+        Screen.Reset();
+        Log.Info("window closed");
+    }
+
+    /// <summary>
+    /// Why no window can open, or null. On Linux and BSD a window needs DISPLAY (X11) or
+    /// WAYLAND_DISPLAY; without them the windowing library would abort the process.
+    /// </summary>
+    public static string? MissingDisplayReason(Func<string, string?> environment, bool needsDisplayVariable)
+    {
+        if (!needsDisplayVariable)
+        {
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        {
+            return "No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to play without a window.";
+        }
+
+        return null;
+    }
+
+    private static bool Contains(IDrawLayer layer)
+    {
+        IReadOnlyList<IDrawLayer> layers = DrawLayers.All;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            if (ReferenceEquals(layers[i], layer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string EnsureFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"screenshot folder {folder} cannot be made: {e.Message}");
+        }
+
+        return folder;
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullScreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            RequestScreenshot();
+        }
+    }
+
+    private void SaveShot(string path)
+    {
+        if (Screenshots.CaptureFrame(path, out string error))
+        {
+            LastScreenshotPath = Path.GetFullPath(path);
+            Log.Info($"screenshot saved: {LastScreenshotPath}");
+        }
+        else
+        {
+            Log.Warn($"screenshot not saved to {path}: {error}");
+        }
+    }
+
+    private static void UpdateScreen()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    }
+}

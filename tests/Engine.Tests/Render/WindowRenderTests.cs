@@ -1,0 +1,230 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Render;
+using Engine.Scene;
+using Raylib_cs;
+using Color = Engine.Render.Color;
+using Material = Engine.Render.Material;
+
+namespace Engine.Tests.Render;
+
+/// <summary>Real windows under Xvfb and Mesa: the lit scene, culling, screenshots, allocation.</summary>
+[Collection("World")]
+public class WindowRenderTests
+{
+    private static readonly Color Fog = new(0.74f, 0.83f, 0.90f);
+    private static readonly Color Zenith = new(0.20f, 0.40f, 0.85f);
+
+    public WindowRenderTests()
+    {
+        World.Reset();
+        FrameLoop.Reset();
+        DrawLayers.Clear();
+        RenderSettings.Reset();
+        Application.ResetQuit();
+        RenderSettings.FogColor = Fog;
+        RenderSettings.SkyHorizonColor = Fog;
+        RenderSettings.SkyZenithColor = Zenith;
+        RenderSettings.FogStartDistance = 15f;
+        RenderSettings.FogEndDistance = 70f;
+    }
+
+    /// <summary>A red box on a green ground, yellow instanced posts, a sun, fog and a main camera.</summary>
+    private static Camera BuildScene()
+    {
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshRenderer>().Mesh = MeshKit.Terrain(400f, 400f, 40, 40, (x, z) => 0.2f * MathF.Sin(x * 0.3f), new Color32(70, 150, 60));
+
+        var box = new GameObject("Box");
+        box.Transform.Position = new Vector3(0f, 1f, 0f);
+        box.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        MeshRenderer r = box.AddComponent<MeshRenderer>();
+        r.Mesh = MeshKit.Box(new Vector3(2f), Color32.White);
+        r.SharedMaterial = new Material(new Color(0.9f, 0.15f, 0.1f), "Red");
+
+        var posts = new GameObject("Posts");
+        InstancedRenderer ir = posts.AddComponent<InstancedRenderer>();
+        ir.Mesh = MeshKit.Box(new Vector3(0.4f, 2f, 0.4f), Color32.White, new Vector3(0f, 1f, 0f));
+        for (int i = 0; i < 12; i++)
+        {
+            ir.Add(Matrix4x4.CreateTranslation(-4f, 0f, 2f - (i * 2.5f)), new Color(1f, 0.9f, 0.1f));
+        }
+
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(-50f, -30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+
+        var camObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObj.Transform.Position = new Vector3(0f, 3f, 9f);
+        camObj.Transform.Forward = Vector3.Normalize(new Vector3(0f, -0.15f, -1f));
+        Camera cam = camObj.AddComponent<Camera>();
+        cam.FarClipPlane = 300f;
+        return cam;
+    }
+
+    private static Color32[] ReadPng(string path, out int width, out int height)
+    {
+        unsafe
+        {
+            Image img = Raylib.LoadImage(path);
+            Assert.True(img.Width > 0, $"{path} is not a readable PNG");
+            width = img.Width;
+            height = img.Height;
+            Raylib_cs.Color* px = Raylib.LoadImageColors(img);
+            var copy = new Color32[width * height];
+            for (int i = 0; i < copy.Length; i++)
+            {
+                copy[i] = new Color32(px[i].R, px[i].G, px[i].B, px[i].A);
+            }
+
+            Raylib.UnloadImageColors(px);
+            Raylib.UnloadImage(img);
+            return copy;
+        }
+    }
+
+    private static int Diff(Color32 a, Color b) =>
+        Math.Max(Math.Abs(a.R - (int)(b.R * 255)), Math.Max(Math.Abs(a.G - (int)(b.G * 255)), Math.Abs(a.B - (int)(b.B * 255))));
+
+    [WindowFact]
+    public void The_lit_scene_shows_sky_fogged_ground_and_lit_geometry()
+    {
+        Camera cam = BuildScene();
+        string shot = Path.Combine(Path.GetTempPath(), $"rr-render-{Guid.NewGuid():N}.png");
+        var timings = new List<FrameTiming>();
+        try
+        {
+            using (var host = new WindowHost("Render test", new WindowOptions { Width = 640, Height = 360, VSync = false }))
+            {
+                host.ScreenshotAtExit(shot);
+                host.FrameTimed = t => timings.Add(t);
+                host.Run(() => host.FrameCount >= 6);
+                Assert.Equal(host.LastScreenshotPath, Path.GetFullPath(shot));
+                Assert.True(SceneRenderer.Shared.DrawCalls >= 4, $"only {SceneRenderer.Shared.DrawCalls} draw calls");
+                Assert.True(SceneRenderer.Shared.VisibleObjects >= 12);
+            }
+
+            Assert.Equal(6, timings.Count);
+            Assert.All(timings, t => Assert.True(t.TotalMs > 0));
+            Color32[] px = ReadPng(shot, out int w, out int h);
+            Assert.Equal(640, w);
+            Assert.Equal(360, h);
+            Color32 At(float fx, float fy) => px[((int)(fy * (h - 1)) * w) + (int)(fx * (w - 1))];
+
+            // the top of the picture is sky, bluer than the horizon fog
+            Color32 top = At(0.5f, 0f);
+            Assert.True(top.B > top.R + 40, $"sky at the top is {top}");
+            Assert.True(Diff(top, Fog) > 15, $"the top {top} should lean to the zenith colour");
+
+            // the box in the middle is lit red, nothing like the fog
+            Color32 box = At(0.5f, 0.62f);
+            Assert.True(box.R > 120 && box.R > box.G + 60 && box.R > box.B + 60, $"the lit box is {box}");
+            Assert.True(Diff(box, Fog) > 80);
+
+            // the ground near the bottom is green, the far ground melts into fog
+            Color32 near = At(0.85f, 0.97f);
+            Assert.True(near.G > near.R && near.G > near.B, $"the near ground is {near}");
+            Assert.True(px.Any(p => p.R > 150 && p.G > 130 && p.B < 90), "the yellow instanced posts are missing");
+            Color32 horizon = At(0.9f, 0.39f);
+            Assert.True(Diff(horizon, Fog) < 40, $"the far ground {horizon} should be fogged towards {Fog}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
+    public void Layer_cull_distance_and_visibility_hide_objects()
+    {
+        Camera cam = BuildScene();
+        var far = new GameObject("FarBox") { Layer = 15 };
+        far.Transform.Position = new Vector3(3f, 1f, -25f);
+        MeshRenderer farRenderer = far.AddComponent<MeshRenderer>();
+        farRenderer.Mesh = MeshKit.Box(new Vector3(3f), new Color32(255, 0, 255));
+        farRenderer.SharedMaterial = new Material { Unlit = true, Fog = false };
+        var hidden = new GameObject("Hidden");
+        hidden.Transform.Position = new Vector3(-1f, 4f, 0f);
+        MeshRenderer hiddenRenderer = hidden.AddComponent<MeshRenderer>();
+        hiddenRenderer.Mesh = MeshKit.Box(new Vector3(1f), new Color32(0, 255, 255));
+        hiddenRenderer.SharedMaterial = new Material { Unlit = true, Fog = false };
+        hiddenRenderer.Enabled = false;
+
+        string seen = Path.Combine(Path.GetTempPath(), $"rr-render-{Guid.NewGuid():N}.png");
+        string culled = Path.Combine(Path.GetTempPath(), $"rr-render-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (var host = new WindowHost("Render test", new WindowOptions { Width = 480, Height = 270, VSync = false }))
+            {
+                host.ScreenshotAtExit(seen);
+                host.Run(() => host.FrameCount >= 3);
+                Assert.True(farRenderer.LastVisibleFrame > 0);
+                var d = new float[32];
+                d[15] = 20f;
+                cam.LayerCullDistances = d;
+                host.ScreenshotAtExit(culled);
+                host.Run(() => host.FrameCount >= 6);
+                Assert.True(SceneRenderer.Shared.CulledObjects >= 1);
+            }
+
+            static bool Magenta(Color32 p) => p.R > 200 && p.B > 200 && p.G < 80;
+            static bool Cyan(Color32 p) => p.G > 200 && p.B > 200 && p.R < 80;
+            Color32[] a = ReadPng(seen, out _, out _);
+            Color32[] b = ReadPng(culled, out _, out _);
+            Assert.Contains(a, Magenta);
+            Assert.DoesNotContain(b, Magenta);
+            Assert.DoesNotContain(a, Cyan);
+        }
+        finally
+        {
+            File.Delete(seen);
+            File.Delete(culled);
+        }
+    }
+
+    [WindowFact]
+    public void Steady_frames_allocate_nothing()
+    {
+        BuildScene();
+        long before = 0;
+        long after = 0;
+        using var host = new WindowHost("Render test", new WindowOptions { Width = 320, Height = 180, VSync = false });
+        host.FrameTimed = t =>
+        {
+            if (t.Frame == 10)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (t.Frame == 70)
+            {
+                after = GC.GetAllocatedBytesForCurrentThread();
+            }
+        };
+        Func<bool> stop = () => host.FrameCount >= 70;
+
+        host.Run(stop);
+
+        Assert.Equal(0, after - before);
+    }
+
+    [WindowFact]
+    public void Windows_reopen_and_remake_their_gpu_objects()
+    {
+        BuildScene();
+        for (int i = 0; i < 2; i++)
+        {
+            using var host = new WindowHost("Render test", new WindowOptions { Width = 320, Height = 180, VSync = false });
+            host.Run(() => host.FrameCount >= 2);
+            Assert.True(SceneRenderer.Shared.DrawCalls >= 4);
+            Assert.Equal(320, Screen.Width);
+        }
+
+        Assert.Equal(Screen.ReferenceWidth, Screen.Width);
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            using var a = new WindowHost("One", new WindowOptions { Width = 320, Height = 180 });
+            using var b = new WindowHost("Two", new WindowOptions { Width = 320, Height = 180 });
+        });
+    }
+}
