@@ -28,7 +28,7 @@ public interface IAudioBackend : IDisposable
 /// </summary>
 public interface IAudioVoice : IDisposable
 {
-    /// <summary>The main clip or any one-shot is sounding (paused counts as playing).</summary>
+    /// <summary>The main clip or any one-shot is sounding (false while paused).</summary>
     bool IsPlaying { get; }
 
     /// <summary>Seconds into the main clip.</summary>

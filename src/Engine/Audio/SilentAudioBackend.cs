@@ -53,7 +53,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
         public Voice(SilentAudioBackend owner) => this.owner = owner;
 
-        public bool IsPlaying => playing || oneShots.Count > 0;
+        public bool IsPlaying => !paused && (playing || oneShots.Count > 0);
 
         public float Time => time;
 

@@ -79,7 +79,7 @@ public static class WavFile
             }
             else
             {
-                BinaryPrimitives.WriteInt16LittleEndian(s[p..], (short)MathF.Round(v * 32767f));
+                BinaryPrimitives.WriteInt16LittleEndian(s[p..], (short)Math.Clamp(MathF.Round(v * 32768f), -32768f, 32767f));
                 p += 2;
             }
         }

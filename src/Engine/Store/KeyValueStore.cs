@@ -280,6 +280,12 @@ public sealed class KeyValueStore : IDisposable
     private static string? TryOpen(string path, string folder, out KeyValueStore? store)
     {
         store = null;
+        string? header = CheckHeader(path);
+        if (header != null)
+        {
+            return header;
+        }
+
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -297,8 +303,9 @@ public sealed class KeyValueStore : IDisposable
             }
 
             Exec(c, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
-            string mode = Scalar(c, "PRAGMA journal_mode = WAL");
             Exec(c, "PRAGMA synchronous = FULL");
+
+            // look before changing anything: a file that is set aside must leave exactly as it was found
             string check = IntegrityCheck(c, "quick_check");
             if (check != "ok")
             {
@@ -313,6 +320,7 @@ public sealed class KeyValueStore : IDisposable
                 return schema;
             }
 
+            string mode = Scalar(c, "PRAGMA journal_mode = WAL");
             store = new KeyValueStore(c, path, folder) { JournalMode = mode };
             return null;
         }
@@ -330,6 +338,43 @@ public sealed class KeyValueStore : IDisposable
         {
             c.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// A reason when the file is plainly not a database (SQLite is not let near it, so neither it
+    /// nor its journal files change); null for a database file, an empty file or no file.
+    /// </summary>
+    private static string? CheckHeader(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return null; // opening fails below with a clear message; a folder is never moved
+        }
+
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (f.Length == 0)
+            {
+                return null;
+            }
+
+            Span<byte> magic = stackalloc byte[16];
+            int n = f.ReadAtLeast(magic, 16, throwOnEndOfStream: false);
+            return n == 16 && magic.SequenceEqual("SQLite format 3\0"u8) ? null : "not a database file";
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException(Path.GetDirectoryName(path) ?? path, $"The progress store '{path}' cannot be read: {e.Message}", e);
         }
     }
 
