@@ -1,11 +1,16 @@
 using System.Diagnostics;
 using System.Text;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Scene;
 using Engine.Store;
+using Engine.UI;
 using RaptorRails.Content.Scenes;
+using RaptorRails.Content.Audio;
 using RaptorRails.Core;
+using RaptorRails.UI;
 
 namespace RaptorRails.Host;
 
@@ -49,6 +54,9 @@ internal sealed class GameRun
 
         // 2. the game's scenes and hooks, then the options only the game can check
         GameModules.RegisterAll();
+
+        // the game's sounds are made while the rest starts up
+        _ = SoundBank.Preload();
         Effective = ApplyBenchmark(options);
         CheckAgainstGame(Effective);
         Script? script = Effective.ScriptPath != null ? ReadScript(Effective.ScriptPath) : null;
@@ -67,9 +75,18 @@ internal sealed class GameRun
 
         // 5. the host
         host = CreateHost(Effective);
+        InputSystem.Install(WindowHosting.InputSource(host));
+        EventSystem.Install();
+        if (!Effective.Headless)
+        {
+            UiRenderer.Install();
+        }
+
+        AudioSystem.Initialise(Effective.Headless);
         HostClock.Attach();
         SceneManager.SceneLoaded += OnSceneLoaded;
         Prefs.Written += OnStoreWritten;
+        SoundController.SoundPlayed += OnSoundPlayed;
         if (script != null)
         {
             player = ScriptInputs.CreatePlayer(script);
@@ -115,6 +132,12 @@ internal sealed class GameRun
             }
         }
 
+        if (Effective.ScreenshotPath != null && WindowHosting.ScreenshotWritten(host) == null)
+        {
+            stderr.WriteLine($"{GameMain.ProgramName}: the screenshot could not be saved to '{Effective.ScreenshotPath}'; the log says why.");
+            code = code == ExitCodes.Ok ? ExitCodes.InternalError : code;
+        }
+
         Log.Info($"run ended after {HostClock.Frames} frames, {HostClock.Seconds:0.###} s, exit code {code}");
         EventLog.Exit(code, HostClock.Frames);
         EventLog.Close();
@@ -146,8 +169,10 @@ internal sealed class GameRun
         }
 
         host = null;
+        AudioSystem.Shutdown();
         SceneManager.SceneLoaded -= OnSceneLoaded;
         Prefs.Written -= OnStoreWritten;
+        SoundController.SoundPlayed -= OnSoundPlayed;
         if (storeOpen)
         {
             Prefs.Close();
@@ -347,6 +372,8 @@ internal sealed class GameRun
     private static void OnSceneLoaded(string name) => EventLog.Scene(name);
 
     private static void OnStoreWritten(string key, StoreValue value) => EventLog.Store(key, value);
+
+    private static void OnSoundPlayed(string role) => EventLog.Sound(role);
 
     private static void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
     {

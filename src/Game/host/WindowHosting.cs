@@ -1,14 +1,47 @@
 using Engine.Hosting;
+using Engine.Input;
 
 namespace RaptorRails.Host;
 
-/// <summary>Opens the window host for a run.</summary>
+/// <summary>Opens the window host for a run and connects its frame timing to the stats.</summary>
 internal static class WindowHosting
 {
-    public static IHost Create(RunOptions o) =>
-        throw new HostExitException("The window cannot be opened in this build yet; add --headless.");
+    public const string Title = "Raptor Rails";
 
+    /// <summary>The window, or a <see cref="HostExitException"/> saying why there is none and suggesting --headless.</summary>
+    public static IHost Create(RunOptions o)
+    {
+        WindowHost window;
+        try
+        {
+            // the benchmark measures the frame itself, not the display's refresh
+            window = new WindowHost(Title, new WindowOptions { VSync = !o.Benchmark });
+        }
+        catch (DisplayUnavailableException e)
+        {
+            throw new HostExitException(e.Message, ExitCodes.BadInput, e);
+        }
+
+        if (o.ScreenshotPath != null)
+        {
+            window.ScreenshotAtExit(Path.GetFullPath(o.ScreenshotPath));
+        }
+
+        return window;
+    }
+
+    /// <summary>Calls <paramref name="afterFrame"/> after every frame the window presents.</summary>
     public static void OnFrame(IHost host, Action afterFrame)
     {
+        if (host is WindowHost window)
+        {
+            window.FrameTimed = _ => afterFrame();
+        }
     }
+
+    /// <summary>The window's mouse and keyboard, or none headless (then only scripts give input).</summary>
+    public static IInputSource? InputSource(IHost host) => host is WindowHost ? new RaylibInputSource() : null;
+
+    /// <summary>Where the screenshot of --screenshot went, or null when none was written.</summary>
+    public static string? ScreenshotWritten(IHost? host) => (host as WindowHost)?.LastScreenshotPath;
 }

@@ -41,6 +41,62 @@ public class GameRunTests
     }
 
     [Fact]
+    public void TappingSoundStoresTheMuteAndTheNextRunKeepsIt()
+    {
+        using var d = new TempDir();
+        string data = d.File("data");
+        string script = Fixtures.Path("host", "tap-sound.txt");
+        GameResult first = GameProcess.Run("--headless", "--scene", "Gallery", "--seconds", "3", "--script", script, "--events", d.File("e.jsonl"), "--dump-store", "--data-dir", data);
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Equal(1, StoredInt(first.Stdout, "CheckForSounds"));
+        JsonElement[] events = Events(d.File("e.jsonl"));
+        Assert.Contains(events, e => e.GetProperty("type").GetString() == "button" && e.GetProperty("name").GetString() == "Sound");
+        JsonElement store = events.Single(e => e.GetProperty("type").GetString() == "store");
+        Assert.Equal("CheckForSounds", store.GetProperty("key").GetString());
+        Assert.Equal(1, store.GetProperty("value").GetInt32());
+        Assert.True(store.GetProperty("t").GetDouble() is >= 0.5 and < 0.6, "the tap lands just after 0.5 s");
+        Assert.Equal(1.0 + (1.0 / 60.0), events[^1].GetProperty("t").GetDouble(), 3); // the script's quit, after its frame
+
+        GameResult second = GameProcess.Run("--headless", "--scene", "Gallery", "--frames", "10", "--dump-store", "--data-dir", data);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(1, StoredInt(second.Stdout, "CheckForSounds"));
+
+        GameResult third = GameProcess.Run("--headless", "--scene", "Gallery", "--seconds", "3", "--script", script, "--dump-store", "--data-dir", data);
+        Assert.True(third.ExitCode == 0, third.ToString());
+        Assert.Equal(0, StoredInt(third.Stdout, "CheckForSounds"));
+    }
+
+    [Fact]
+    public void AScriptLineWhoseControlIsNotOnScreenFailsTheRunWithExitCode3()
+    {
+        using var d = new TempDir();
+        File.WriteAllText(d.File("s.txt"), "# a control the gallery does not have\n0.25 tap NoSuchControl\n0.5 tap Sound\n");
+        GameResult r = GameProcess.Run("--headless", "--scene", "Gallery", "--seconds", "1", "--script", d.File("s.txt"), "--events", d.File("e.jsonl"), "--dump-store", "--data-dir", d.File("data"));
+
+        Assert.True(r.ExitCode == ExitCodes.ScriptFailed, r.ToString());
+        Assert.Contains("s.txt, line 2: tap NoSuchControl", r.Stderr);
+        Assert.Contains("no object named \"NoSuchControl\"", r.Stderr);
+        Assert.Equal(1, StoredInt(r.Stdout, "CheckForSounds")); // the run went on after the missing control
+        JsonElement failure = Events(d.File("e.jsonl")).Single(e => e.GetProperty("type").GetString() == "script");
+        Assert.Equal(2, failure.GetProperty("line").GetInt32());
+        Assert.Equal(ExitCodes.ScriptFailed, Events(d.File("e.jsonl"))[^1].GetProperty("code").GetInt32());
+    }
+
+    [Fact]
+    public void TheSameScriptAndSeedWriteTheSameEventLog()
+    {
+        using var d = new TempDir();
+        string script = Fixtures.Path("host", "tap-sound.txt");
+        string[] Args(string n) => new[] { "--headless", "--scene", "Gallery", "--seconds", "3", "--seed", "77", "--script", script, "--events", d.File(n), "--data-dir", d.File("data-" + n) };
+        GameResult a = GameProcess.Run(Args("a.jsonl"));
+        GameResult b = GameProcess.Run(Args("b.jsonl"));
+
+        Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a + "\n" + b);
+        Assert.Equal(File.ReadAllText(d.File("a.jsonl")), File.ReadAllText(d.File("b.jsonl")));
+    }
+
+    [Fact]
     public void TheStartUpSceneMovesOnToTheGallery()
     {
         using var d = new TempDir();
@@ -146,6 +202,13 @@ public class GameRunTests
         Assert.Single(aside);
         Assert.Equal(File.ReadAllBytes(Fixtures.Path("host", "corrupt-progress.db")), File.ReadAllBytes(aside[0]));
         Assert.Contains("moved it to", File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)));
+    }
+
+    private static int StoredInt(string dump, string key)
+    {
+        using JsonDocument doc = JsonDocument.Parse(dump);
+        Assert.True(doc.RootElement.TryGetProperty(key, out JsonElement v), $"{key} is not in the store dump: {dump}");
+        return v.GetInt32();
     }
 
     private static void AssertOneCleanLine(string stderr)

@@ -12,5 +12,6 @@ public static class GalleryScene
     public static void Build()
     {
         GalleryWorld.Build();
+        GalleryUi.Build();
     }
 }

@@ -1,10 +1,12 @@
+using Engine.Input;
+
 namespace RaptorRails.Host;
 
-/// <summary>Connects scripts to the engine's input queue and UI.</summary>
+/// <summary>Connects scripts to the engine's input queue and the shown UI.</summary>
 internal static class ScriptInputs
 {
-    public static bool IsKey(string name) => name.Length > 0;
+    /// <summary>Key names scripts may use (the input's names: Space, Escape, Up, W, F3...).</summary>
+    public static bool IsKey(string name) => KeyCodes.TryParse(name, out _);
 
-    public static ScriptPlayer CreatePlayer(Script script) =>
-        throw new HostExitException("Scripts cannot be played in this build yet.");
+    public static ScriptPlayer CreatePlayer(Script script) => new(script, new EngineScriptInput(), new UiScriptTargets());
 }
