@@ -428,12 +428,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     private static Light? FindSun()
     {
         Light? sun = RenderSettings.Sun;
-        if (sun != null && sun.IsLive && sun.Type == LightType.Directional)
+        List<Light> lights = RenderRegistry.Lights;
+        if (sun != null && sun.IsLive && sun.Type == LightType.Directional && lights.Contains(sun))
         {
             return sun;
         }
 
-        List<Light> lights = RenderRegistry.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             if (lights[i].IsLive && lights[i].Type == LightType.Directional)
