@@ -7,6 +7,8 @@ namespace Engine.Audio;
 /// Sound through raylib's audio device. A voice's main clip streams as a raylib music stream
 /// from the clip's WAV image in memory (so loops are seamless and follow the loop flag); one-shots
 /// are aliases of one loaded sound per clip, so many can overlap. Clips are uploaded on first use.
+/// Whether a voice is playing is kept by the same clock as the silent back end (frame time), so
+/// game logic does not depend on the device.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -61,7 +63,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         for (int i = 0; i < voices.Count; i++)
         {
-            voices[i].Update();
+            voices[i].Update(dt);
         }
     }
 
@@ -149,47 +151,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         private readonly RaylibAudioBackend owner;
         private readonly Dictionary<AudioClip, Music> musics = new(ReferenceEqualityComparer.Instance);
         private readonly List<Shot> shots = new(2);
+        private readonly VoiceClock clock = new();
         private Music music;
-        private bool hasMusic;
-        private bool mainPlaying;
-        private bool loop;
-        private bool paused;
+        private bool streaming;
         private float volume = 1f;
-        private float pitch = 1f;
 
         public Voice(RaylibAudioBackend owner) => this.owner = owner;
 
-        public bool IsPlaying
+        // state comes from the clock, not from the device, so game logic sees the same as without one
+        public bool IsPlaying => clock.IsPlaying;
+
+        public float Time => clock.Time;
+
+        public void Play(AudioClip clip, bool loop)
         {
-            get
-            {
-                if (paused)
-                {
-                    return false;
-                }
-
-                if (mainPlaying)
-                {
-                    return true;
-                }
-
-                for (int i = 0; i < shots.Count; i++)
-                {
-                    if (Raylib.IsSoundPlaying(shots[i].Alias))
-                    {
-                        return true;
-                    }
-                }
-
-                return false;
-            }
-        }
-
-        public float Time => hasMusic && mainPlaying ? Raylib.GetMusicTimePlayed(music) : 0f;
-
-        public void Play(AudioClip clip, bool looping)
-        {
-            if (hasMusic)
+            if (streaming)
             {
                 Raylib.StopMusicStream(music);
             }
@@ -205,15 +181,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 musics[clip] = music;
             }
 
-            hasMusic = true;
-            loop = looping;
-            paused = false;
+            clock.Play(clip, loop);
             music.Looping = loop;
             Raylib.SetMusicVolume(music, volume);
-            Raylib.SetMusicPitch(music, pitch);
+            Raylib.SetMusicPitch(music, clock.Pitch);
             Raylib.PlayMusicStream(music);
             Raylib.UpdateMusicStream(music);
-            mainPlaying = true;
+            streaming = true;
         }
 
         public void PlayOneShot(AudioClip clip, float volumeScale)
@@ -263,16 +237,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             s.Scale = volumeScale;
             s.Started = ++startCounter;
             shots[slot] = s;
+            clock.PlayOneShot(clip);
             Raylib.SetSoundVolume(s.Alias, Math.Clamp(volume * volumeScale, 0f, 1f));
-            Raylib.SetSoundPitch(s.Alias, pitch);
+            Raylib.SetSoundPitch(s.Alias, clock.Pitch);
             Raylib.PlaySound(s.Alias);
         }
 
         public void Stop()
         {
-            if (hasMusic)
+            if (streaming)
             {
                 Raylib.StopMusicStream(music);
+                streaming = false;
             }
 
             for (int i = 0; i < shots.Count; i++)
@@ -280,13 +256,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Raylib.StopSound(shots[i].Alias);
             }
 
-            mainPlaying = false;
-            paused = false;
+            clock.Stop();
         }
 
         public void Pause()
         {
-            if (hasMusic)
+            if (streaming)
             {
                 Raylib.PauseMusicStream(music);
             }
@@ -296,17 +271,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Raylib.PauseSound(shots[i].Alias);
             }
 
-            paused = true;
+            clock.Pause();
         }
 
         public void Resume()
         {
-            if (!paused)
+            if (!clock.Paused)
             {
                 return;
             }
 
-            if (hasMusic && mainPlaying)
+            if (streaming)
             {
                 Raylib.ResumeMusicStream(music);
             }
@@ -316,13 +291,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Raylib.ResumeSound(shots[i].Alias);
             }
 
-            paused = false;
+            clock.Resume();
         }
 
         public void SetVolume(float v)
         {
             volume = v;
-            if (hasMusic)
+            if (streaming)
             {
                 Raylib.SetMusicVolume(music, volume);
             }
@@ -335,32 +310,33 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         public void SetPitch(float p)
         {
-            pitch = p;
-            if (hasMusic)
+            clock.Pitch = p;
+            if (streaming)
             {
-                Raylib.SetMusicPitch(music, pitch);
+                Raylib.SetMusicPitch(music, p);
             }
 
             for (int i = 0; i < shots.Count; i++)
             {
-                Raylib.SetSoundPitch(shots[i].Alias, pitch);
+                Raylib.SetSoundPitch(shots[i].Alias, p);
             }
         }
 
-        public void SetLoop(bool looping) => loop = looping;
+        public void SetLoop(bool loop) => clock.Loop = loop;
 
-        public void Update()
+        public void Update(float dt)
         {
-            if (!mainPlaying || paused)
+            if (clock.Advance(dt) && streaming)
             {
-                return;
+                // the clip's time is up: end the stream with it (it may hold a last buffer)
+                Raylib.StopMusicStream(music);
+                streaming = false;
             }
 
-            music.Looping = loop;
-            Raylib.UpdateMusicStream(music);
-            if (!Raylib.IsMusicStreamPlaying(music))
+            if (streaming && !clock.Paused)
             {
-                mainPlaying = false;
+                music.Looping = clock.Loop;
+                Raylib.UpdateMusicStream(music);
             }
         }
 
@@ -373,8 +349,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
 
             musics.Clear();
-            hasMusic = false;
-            mainPlaying = false;
+            streaming = false;
             for (int i = 0; i < shots.Count; i++)
             {
                 Raylib.StopSound(shots[i].Alias);
@@ -382,6 +357,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
 
             shots.Clear();
+            clock.Stop();
             owner.voices.Remove(this);
         }
     }

@@ -27,14 +27,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(float dt)
     {
-        if (!(dt > 0f))
-        {
-            return;
-        }
-
         for (int i = 0; i < voices.Count; i++)
         {
-            voices[i].Advance(dt);
+            voices[i].Clock.Advance(dt);
         }
     }
 
@@ -43,116 +38,37 @@ public sealed class SilentAudioBackend : IAudioBackend
     private sealed class Voice : IAudioVoice
     {
         private readonly SilentAudioBackend owner;
-        private readonly List<OneShot> oneShots = new(4);
-        private AudioClip? clip;
-        private float time;
-        private bool playing;
-        private bool loop;
-        private bool paused;
-        private float pitch = 1f;
 
         public Voice(SilentAudioBackend owner) => this.owner = owner;
 
-        public bool IsPlaying => !paused && (playing || oneShots.Count > 0);
+        public VoiceClock Clock { get; } = new();
 
-        public float Time => time;
+        public bool IsPlaying => Clock.IsPlaying;
 
-        public void Play(AudioClip c, bool looping)
-        {
-            clip = c;
-            loop = looping;
-            time = 0f;
-            paused = false;
-            playing = looping || c.Length > 0f;
-        }
+        public float Time => Clock.Time;
 
-        public void PlayOneShot(AudioClip c, float volumeScale)
-        {
-            if (c.Length > 0f)
-            {
-                oneShots.Add(new OneShot(c.Length, 0f));
-            }
-        }
+        public void Play(AudioClip clip, bool loop) => Clock.Play(clip, loop);
 
-        public void Stop()
-        {
-            playing = false;
-            paused = false;
-            time = 0f;
-            oneShots.Clear();
-        }
+        public void PlayOneShot(AudioClip clip, float volumeScale) => Clock.PlayOneShot(clip);
 
-        public void Pause() => paused = playing || oneShots.Count > 0;
+        public void Stop() => Clock.Stop();
 
-        public void Resume() => paused = false;
+        public void Pause() => Clock.Pause();
+
+        public void Resume() => Clock.Resume();
 
         public void SetVolume(float volume)
         {
         }
 
-        public void SetPitch(float p) => pitch = p;
+        public void SetPitch(float pitch) => Clock.Pitch = pitch;
 
-        public void SetLoop(bool looping) => loop = looping;
-
-        public void Advance(float dt)
-        {
-            if (paused)
-            {
-                return;
-            }
-
-            float step = dt * pitch;
-            if (playing && clip != null)
-            {
-                float length = clip.Length;
-                time += step;
-                if (time >= length)
-                {
-                    if (loop && length > 0f)
-                    {
-                        time %= length;
-                    }
-                    else if (!loop)
-                    {
-                        time = 0f;
-                        playing = false;
-                    }
-                }
-            }
-
-            for (int i = oneShots.Count - 1; i >= 0; i--)
-            {
-                OneShot s = oneShots[i];
-                s.Time += step;
-                if (s.Time >= s.Length)
-                {
-                    oneShots[i] = oneShots[^1];
-                    oneShots.RemoveAt(oneShots.Count - 1);
-                }
-                else
-                {
-                    oneShots[i] = s;
-                }
-            }
-        }
+        public void SetLoop(bool loop) => Clock.Loop = loop;
 
         public void Dispose()
         {
-            oneShots.Clear();
-            playing = false;
+            Clock.Stop();
             owner.voices.Remove(this);
-        }
-    }
-
-    private struct OneShot
-    {
-        public float Length;
-        public float Time;
-
-        public OneShot(float length, float time)
-        {
-            Length = length;
-            Time = time;
         }
     }
 }

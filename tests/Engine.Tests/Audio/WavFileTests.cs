@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Text;
 using Engine.Audio;
 
@@ -111,6 +112,47 @@ public class WavFileTests
         finally
         {
             File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(WavEncoding.Pcm16, "16-bit Signed Integer PCM")]
+    [InlineData(WavEncoding.Float32, "32-bit Floating Point PCM")]
+    public void Sox_reads_a_saved_clip_as_written(WavEncoding encoding, string soxEncoding)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"rr-sox-{Guid.NewGuid():N}.wav");
+        AudioClip.FromStereo("st", ClipSynth.Tone(Waveform.Sine, 440f, 0.5f), ClipSynth.Silence(0.5f)).SaveWav(path, encoding);
+        try
+        {
+            string? info = Soxi(path);
+            if (info == null)
+            {
+                return; // sox is not installed here; the header test above still checks every field
+            }
+
+            Assert.Contains("Channels       : 2", info);
+            Assert.Contains("Sample Rate    : 44100", info);
+            Assert.Contains("22050 samples", info);
+            Assert.Contains(soxEncoding, info);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static string? Soxi(string path)
+    {
+        try
+        {
+            using Process p = Process.Start(new ProcessStartInfo("soxi", $"\"{path}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return output;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
         }
     }
 }
