@@ -289,6 +289,12 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>
+    /// Engine hook: raised when this transform's world values go stale (it or a parent moved) after
+    /// they were last read. Physics uses it so static colliders follow without being polled.
+    /// </summary>
+    internal event Action<Transform>? WorldChanged;
+
     private void MarkDirty()
     {
         if (dirty)
@@ -297,6 +303,7 @@ public sealed class Transform
         }
 
         dirty = true;
+        WorldChanged?.Invoke(this);
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
