@@ -28,6 +28,9 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Attached;
     internal int TransformVersion = -1;
     internal bool Pending;
+    internal bool MovedQueued;
+    internal Transform? HookedTransform;
+    internal Action<Transform>? MovedHandler;
 
     /// <summary>Set for the colliders that guide trains over a track piece; trains never meet them.</summary>
     internal bool IsTrackGuide;

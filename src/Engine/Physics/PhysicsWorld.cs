@@ -30,7 +30,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     private readonly SceneWorld scene;
     private readonly List<Collider> colliders = new();
-    private readonly List<Collider> statics = new();
+    private readonly List<Collider> movedStatics = new();
     private readonly List<Collider> pending = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> scratch = new();
@@ -288,8 +288,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             body.Orientation = t.Rotation.ToJ();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.StaticBody = body;
+            c.MovedHandler = _ => StaticMoved(c);
+            c.HookedTransform = t;
+            t.WorldChanged += c.MovedHandler;
             c.TransformVersion = VersionOf(t);
-            statics.Add(c);
         }
         else
         {
@@ -314,7 +316,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             J.Remove(c.StaticBody);
             c.StaticBody = null;
-            statics.Remove(c);
+            if (c.HookedTransform != null)
+            {
+                c.HookedTransform.WorldChanged -= c.MovedHandler;
+                c.HookedTransform = null;
+                c.MovedHandler = null;
+            }
         }
         else if (c.Attached != null)
         {
@@ -338,23 +345,40 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         return t.Version;
     }
 
+    private void StaticMoved(Collider c)
+    {
+        if (!c.MovedQueued)
+        {
+            c.MovedQueued = true;
+            movedStatics.Add(c);
+        }
+    }
+
     /// <summary>Static colliders follow their transforms; code-moved bodies jump to theirs.</summary>
     private void SyncMoved()
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            Collider c = statics[i];
+            Collider c = movedStatics[i];
+            c.MovedQueued = false;
+            if (c.StaticBody == null || c.Shape == null)
+            {
+                continue;
+            }
+
             Transform t = c.Transform;
             int v = VersionOf(t);
             if (v != c.TransformVersion)
             {
                 c.TransformVersion = v;
-                JBody body = c.StaticBody!;
+                JBody body = c.StaticBody;
                 body.Position = t.Position.ToJ();
                 body.Orientation = t.Rotation.ToJ();
-                J.DynamicTree.Update(c.Shape!);
+                J.DynamicTree.Update(c.Shape);
             }
         }
+
+        movedStatics.Clear();
 
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -61,6 +61,8 @@ public sealed class Consist : Behaviour
     private double u;
     private float speed;
     private bool placed;
+    private double posedAt = double.NaN;
+    private int posedVersion = -1;
 
     /// <summary>The track the consist runs on.</summary>
     public TrackGraph? Track { get; set; }
@@ -528,8 +530,7 @@ public sealed class Consist : Behaviour
             return u1;
         }
 
-        PoseAll(u0);
-        MarkStartOverlaps();
+        MarkStartOverlaps(u0);
         if (n == 0)
         {
             TriggerPass(pw, pw.NextStamp());
@@ -619,9 +620,26 @@ public sealed class Consist : Behaviour
         return c == null || c.id > id;
     }
 
-    private void MarkStartOverlaps()
+    private void MarkStartOverlaps(double u0)
     {
         startOverlap.Clear();
+        bool blockers = false;
+        for (int j = 0; j < candidates.Count && !blockers; j++)
+        {
+            blockers = Blocks(candidates[j]);
+        }
+
+        if (!blockers)
+        {
+            for (int k = shapes.Count * candidates.Count; k > 0; k--)
+            {
+                startOverlap.Add(false);
+            }
+
+            return;
+        }
+
+        PoseAll(u0);
         for (int i = 0; i < shapes.Count; i++)
         {
             Collider own = shapes[i].Collider;
@@ -831,6 +849,13 @@ public sealed class Consist : Behaviour
     /// <summary>Every car's pose with the reference point at <paramref name="at"/>.</summary>
     private void PoseAll(double at)
     {
+        if (at == posedAt && route.Version == posedVersion)
+        {
+            return;
+        }
+
+        posedAt = at;
+        posedVersion = route.Version;
         for (int i = 0; i < cars.Count; i++)
         {
             PoseCar(cars[i], at);
@@ -846,6 +871,7 @@ public sealed class Consist : Behaviour
         {
             car.FrontBogiePoint = car.RearBogiePoint = pf;
             car.Position = pf - (tf * car.FrontBogie);
+            car.Heading = tf;
             car.Rotation = Mathx.LookRotation(tf, Vector3.UnitY);
             return;
         }
@@ -869,6 +895,7 @@ public sealed class Consist : Behaviour
         car.FrontBogiePoint = pf;
         car.RearBogiePoint = pr;
         car.Position = pf - (d * car.FrontBogie);
+        car.Heading = d;
         car.Rotation = Mathx.LookRotation(d, Vector3.UnitY);
     }
 
@@ -924,16 +951,15 @@ public sealed class Consist : Behaviour
             car.Body.Transform.SetPositionAndRotation(car.Position, car.Rotation);
             car.FrontPiece = route.PieceAt(u + car.Offset + car.FrontBogie, out _, out _);
             car.RearPiece = route.PieceAt(u + car.Offset + car.RearBogie, out _, out _);
-            Vector3 axle = Vector3.Transform(Vector3.UnitX, car.Rotation);
-            car.Body.RailAxle = axle;
-            route.Sample(u + car.Offset, out _, out car.Body.RailTangent);
+            car.Body.RailAxle = Vector3.Transform(Vector3.UnitX, car.Rotation);
+            car.Body.RailTangent = car.Heading;
         }
 
         for (int i = 0; i < riders.Count; i++)
         {
             Rider r = riders[i];
             Rigidbody b = r.Body;
-            route.Sample(u + r.Car.Offset + r.Along, out _, out b.RailTangent);
+            b.RailTangent = r.Car.Heading;
             b.RailAxle = r.Car.Body.RailAxle;
             if (r.IsWheel)
             {

@@ -39,5 +39,6 @@ public sealed class RailCar
 
     internal Vector3 Position;
     internal Quaternion Rotation = Quaternion.Identity;
+    internal Vector3 Heading = -Vector3.UnitZ;
     internal int Depth;
 }

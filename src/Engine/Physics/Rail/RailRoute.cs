@@ -16,6 +16,9 @@ internal sealed class RailRoute
 
     public bool IsSet => segs.Count > 0;
 
+    /// <summary>Changes whenever pieces are added or dropped, so positions worked out before may differ.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Where the route's last piece ends (the line's end ahead when nothing follows).</summary>
     public double FrontEnd => segs[^1].U0 + segs[^1].Piece.Length;
 
@@ -28,12 +31,14 @@ internal sealed class RailRoute
         segs.Clear();
         segs.Add(new Seg(piece, forward, forward ? -s : -(piece.Length - s)));
         hint = 0;
+        Version++;
     }
 
     public void Clear()
     {
         segs.Clear();
         hint = 0;
+        Version++;
     }
 
     /// <summary>Grows the route until it reaches <paramref name="u"/>; false at the end of the line.</summary>
@@ -49,6 +54,7 @@ internal sealed class RailRoute
             }
 
             segs.Add(new Seg(link.Piece, link.End == TrackEnd.Start, FrontEnd));
+            Version++;
         }
 
         return true;
@@ -68,6 +74,7 @@ internal sealed class RailRoute
 
             segs.Insert(0, new Seg(link.Piece, link.End == TrackEnd.End, first.U0 - link.Piece.Length));
             hint++;
+            Version++;
         }
 
         return true;
