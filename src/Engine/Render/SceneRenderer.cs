@@ -139,8 +139,11 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         }
 
         Begin3D(proj, view);
+        PrepareLights(eye);
         SetFrameUniforms(ShaderLibrary.Lit!, eye);
+        SetFrameUniforms(ShaderLibrary.LitTextured!, eye);
         SetFrameUniforms(ShaderLibrary.Instanced!, eye);
+        SetFrameUniforms(ShaderLibrary.InstancedTextured!, eye);
         lastMaterial = null;
         lastProgram = null;
 
@@ -274,8 +277,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             return;
         }
 
-        ShaderProgram p = ShaderLibrary.Lit!;
         Material m = r.DrawMaterial;
+        ShaderProgram p = m.MainTexture != null ? ShaderLibrary.LitTextured! : ShaderLibrary.Lit!;
         ApplyMaterial(p, m);
         if (m.DoubleSided)
         {
@@ -337,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
         ir.LastVisibleFrame = Time.FrameCount;
         Material m = ir.DrawMaterial;
-        ShaderProgram p = ShaderLibrary.Instanced!;
+        ShaderProgram p = m.MainTexture != null ? ShaderLibrary.InstancedTextured! : ShaderLibrary.Instanced!;
         if (!p.Ok)
         {
             return;
@@ -393,19 +396,37 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         Raylib.SetShaderValue(p.Shader, p.Locs.LightMode, &mode, ShaderUniformDataType.Vec2);
     }
 
-    private void SetFrameUniforms(ShaderProgram p, Vector3 eye)
+    private Vector3 frameSunDir;
+    private Vector3 frameSunColor;
+    private Vector3 frameSky;
+    private Vector3 frameGround;
+    private Vector3 frameFog;
+    private Vector3 frameFogColor;
+
+    /// <summary>Works out the camera's light and fog values once for every shader.</summary>
+    private void PrepareLights(Vector3 eye)
     {
         Light? sun = FindSun();
-        Vector3 sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
-        Vector3 sunColor = sun != null ? sun.Color.Rgb * sun.Intensity : Vector3.Zero;
+        frameSunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        frameSunColor = sun != null ? sun.Color.Rgb * sun.Intensity : Vector3.Zero;
         float k = RenderSettings.AmbientIntensity;
-        Vector3 sky = RenderSettings.AmbientSkyColor.Rgb * k;
-        Vector3 ground = RenderSettings.AmbientGroundColor.Rgb * k;
+        frameSky = RenderSettings.AmbientSkyColor.Rgb * k;
+        frameGround = RenderSettings.AmbientGroundColor.Rgb * k;
         float start = RenderSettings.FogStartDistance;
         float span = MathF.Max(RenderSettings.FogEndDistance - start, 1e-3f);
-        var fog = new Vector3(start, 1f / span, RenderSettings.Fog ? Math.Clamp(RenderSettings.FogMaxAmount, 0f, 1f) : 0f);
-        Vector3 fogColor = RenderSettings.FogColor.Rgb;
+        frameFog = new Vector3(start, 1f / span, RenderSettings.Fog ? Math.Clamp(RenderSettings.FogMaxAmount, 0f, 1f) : 0f);
+        frameFogColor = RenderSettings.FogColor.Rgb;
         GatherPointLights(eye);
+    }
+
+    private void SetFrameUniforms(ShaderProgram p, Vector3 eye)
+    {
+        Vector3 sunDir = frameSunDir;
+        Vector3 sunColor = frameSunColor;
+        Vector3 sky = frameSky;
+        Vector3 ground = frameGround;
+        Vector3 fog = frameFog;
+        Vector3 fogColor = frameFogColor;
         Shader s = p.Shader;
         Raylib.SetShaderValue(s, p.Locs.ViewPos, &eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, p.Locs.SunDir, &sunDir, ShaderUniformDataType.Vec3);

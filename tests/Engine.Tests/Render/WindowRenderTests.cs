@@ -91,6 +91,15 @@ public class WindowRenderTests
     public void The_lit_scene_shows_sky_fogged_ground_and_lit_geometry()
     {
         Camera cam = BuildScene();
+        var canvas = new PixelCanvas(16, 16);
+        canvas.Clear(new Color32(0, 0, 0));
+        canvas.FillRect(0f, 0f, 8f, 8f, new Color32(0, 255, 0));
+        canvas.FillRect(8f, 0f, 8f, 8f, new Color32(0, 0, 255));
+        var sign = new GameObject("Sign");
+        sign.Transform.Position = new Vector3(3.5f, 2.2f, 1f);
+        MeshRenderer signRenderer = sign.AddComponent<MeshRenderer>();
+        signRenderer.Mesh = MeshKit.Quad(1.6f, 1.6f, Color32.White);
+        signRenderer.SharedMaterial = new Material("Sign") { MainTexture = canvas.ToTexture("Sign", FilterMode.Point), Unlit = true, Fog = false };
         string shot = Path.Combine(Path.GetTempPath(), $"rr-render-{Guid.NewGuid():N}.png");
         var timings = new List<FrameTiming>();
         try
@@ -128,6 +137,32 @@ public class WindowRenderTests
             Assert.True(px.Any(p => p.R > 150 && p.G > 130 && p.B < 90), "the yellow instanced posts are missing");
             Color32 horizon = At(0.9f, 0.39f);
             Assert.True(Diff(horizon, Fog) < 40, $"the far ground {horizon} should be fogged towards {Fog}");
+
+            // the textured sign shows its picture upright: green left and blue right above black
+            static bool Pure(Color32 p, int r, int g, int b) => Math.Abs(p.R - r) < 40 && Math.Abs(p.G - g) < 40 && Math.Abs(p.B - b) < 40;
+            (double X, double Y) Mean(Func<Color32, bool> pick)
+            {
+                double sx = 0, sy = 0;
+                int n = 0;
+                for (int i = 0; i < px.Length; i++)
+                {
+                    if (pick(px[i]))
+                    {
+                        sx += i % w;
+                        sy += i / w;
+                        n++;
+                    }
+                }
+
+                Assert.True(n > 50, "a colour of the sign is missing");
+                return (sx / n, sy / n);
+            }
+
+            var green = Mean(p => Pure(p, 0, 255, 0));
+            var blue = Mean(p => Pure(p, 0, 0, 255));
+            var black = Mean(p => Pure(p, 0, 0, 0));
+            Assert.True(green.X < blue.X, "the sign is mirrored");
+            Assert.True(green.Y < black.Y && blue.Y < black.Y, "the sign is upside down");
         }
         finally
         {

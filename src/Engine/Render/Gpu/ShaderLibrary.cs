@@ -69,7 +69,11 @@ internal static unsafe class ShaderLibrary
 {
     public static ShaderProgram? Lit { get; private set; }
 
+    public static ShaderProgram? LitTextured { get; private set; }
+
     public static ShaderProgram? Instanced { get; private set; }
+
+    public static ShaderProgram? InstancedTextured { get; private set; }
 
     public static ShaderProgram? Sky { get; private set; }
 
@@ -88,8 +92,10 @@ internal static unsafe class ShaderLibrary
             return;
         }
 
-        Lit = LoadLit("lit", ShaderSource.LitVertex, false);
-        Instanced = LoadLit("instanced", ShaderSource.InstancedVertex, true);
+        Lit = LoadLit("lit", ShaderSource.LitVertex, false, false);
+        LitTextured = LoadLit("lit textured", ShaderSource.LitVertex, false, true);
+        Instanced = LoadLit("instanced", ShaderSource.InstancedVertex, true, false);
+        InstancedTextured = LoadLit("instanced textured", ShaderSource.InstancedVertex, true, true);
         Sky = new ShaderProgram("sky", Compile("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment));
         SkyZenith = Sky.Loc("skyZenith");
         SkyHorizon = Sky.Loc("skyHorizon");
@@ -99,16 +105,20 @@ internal static unsafe class ShaderLibrary
     public static void Unload()
     {
         Lit?.Unload();
+        LitTextured?.Unload();
         Instanced?.Unload();
+        InstancedTextured?.Unload();
         Sky?.Unload();
         Lit = null;
+        LitTextured = null;
         Instanced = null;
+        InstancedTextured = null;
         Sky = null;
     }
 
-    private static ShaderProgram LoadLit(string name, string vertex, bool instanced)
+    private static ShaderProgram LoadLit(string name, string vertex, bool instanced, bool textured)
     {
-        var p = new ShaderProgram(name, Compile(name, vertex, ShaderSource.LitFragment));
+        var p = new ShaderProgram(name, Compile(name, vertex, ShaderSource.LitFragment(textured)));
         if (instanced && p.Ok)
         {
             // raylib sends the per-instance matrices to the attribute at the model-matrix slot

@@ -95,7 +95,8 @@ internal static class ShaderSource
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + """
+    /// <summary>The lit fragment stage; <paramref name="textured"/> samples the material's texture, else it skips the fetch.</summary>
+    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : string.Empty) + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
@@ -109,11 +110,15 @@ internal static class ShaderSource
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord * texST.xy + texST.zw) * fragColor * colDiffuse;
             if (base.a < emission.a)
             {
                 discard;
             }
+        #else
+            vec4 base = fragColor * colDiffuse;
+        #endif
             vec3 rgb = base.rgb * fragLight + emission.rgb;
             finalColor = vec4(mix(rgb, fogColor, fragFog), base.a);
         }
