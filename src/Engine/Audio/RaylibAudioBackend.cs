@@ -42,7 +42,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen()
     {
         AlsaErrorSilencer.Install();
-        Raylib.InitAudioDevice();
+
+        // raylib reports a missing device itself; the engine says it once, in its own words. The
+        // trace level is left at warnings, where the window host keeps it once the window is open.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
             return null;

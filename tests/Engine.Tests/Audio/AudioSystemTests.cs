@@ -70,7 +70,35 @@ public class AudioSystemTests : IDisposable
     [Fact]
     public void The_real_device_opens_or_falls_back_to_silent_with_one_log_line()
     {
-        IAudioBackend b = AudioSystem.Initialise(headless: false);
+        // raylib's own messages reach the log as the window host routes them
+        Engine.Render.Gpu.RaylibBridge.Install();
+        var anyAudio = new List<string>();
+        Action<string> all = line =>
+        {
+            if (line.Contains("audio", StringComparison.OrdinalIgnoreCase) || line.Contains("ALSA", StringComparison.Ordinal))
+            {
+                lock (anyAudio)
+                {
+                    anyAudio.Add(line);
+                }
+            }
+        };
+        Log.Echo += all;
+        IAudioBackend b;
+        try
+        {
+            b = AudioSystem.Initialise(headless: false);
+        }
+        finally
+        {
+            Log.Echo -= all;
+        }
+
+        if (!b.HasDevice)
+        {
+            Assert.EndsWith(AudioSystem.NoDeviceMessage, Assert.Single(anyAudio));
+        }
+
         if (b.HasDevice)
         {
             Assert.Equal("raylib", b.Name);
