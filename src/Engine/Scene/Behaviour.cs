@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    internal bool InUpdateList;
+    internal bool InLateList;
+    internal bool InFixedList;
     internal BehaviourHooks Hooks = null!;
 
     public bool Enabled

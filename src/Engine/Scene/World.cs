@@ -11,7 +11,9 @@ public sealed class World
 {
     public const string KeepAliveSceneName = "DontDestroyOnLoad";
 
-    private static readonly Predicate<Behaviour> NotLive = b => !b.EnabledCalled || b.IsDestroyed;
+    private static readonly Predicate<Behaviour> NotLiveUpdate = b => Drop(b, ref b.InUpdateList);
+    private static readonly Predicate<Behaviour> NotLiveLate = b => Drop(b, ref b.InLateList);
+    private static readonly Predicate<Behaviour> NotLiveFixed = b => Drop(b, ref b.InFixedList);
 
     private readonly List<GameObject> allObjects = new();
     private readonly List<Behaviour> updaters = new();
@@ -62,6 +64,17 @@ public sealed class World
         return scene;
     }
 
+    private static bool Drop(Behaviour b, ref bool listed)
+    {
+        if (b.EnabledCalled && !b.IsDestroyed)
+        {
+            return false;
+        }
+
+        listed = false;
+        return true;
+    }
+
     internal void BehaviourAdded(Behaviour b)
     {
         ComponentLifecycle?.Invoke(b, true);
@@ -96,18 +109,23 @@ public sealed class World
     private void EnableNow(Behaviour b)
     {
         b.EnabledCalled = true;
-        if (b.Hooks.Update)
+
+        // a behaviour disabled and enabled again within one frame is still listed: list it once
+        if (b.Hooks.Update && !b.InUpdateList)
         {
+            b.InUpdateList = true;
             updaters.Add(b);
         }
 
-        if (b.Hooks.LateUpdate)
+        if (b.Hooks.LateUpdate && !b.InLateList)
         {
+            b.InLateList = true;
             lateUpdaters.Add(b);
         }
 
-        if (b.Hooks.FixedUpdate)
+        if (b.Hooks.FixedUpdate && !b.InFixedList)
         {
+            b.InFixedList = true;
             fixedUpdaters.Add(b);
         }
 
@@ -274,9 +292,9 @@ public sealed class World
         destroyQueue.Clear();
         if (compactNeeded)
         {
-            updaters.RemoveAll(NotLive);
-            lateUpdaters.RemoveAll(NotLive);
-            fixedUpdaters.RemoveAll(NotLive);
+            updaters.RemoveAll(NotLiveUpdate);
+            lateUpdaters.RemoveAll(NotLiveLate);
+            fixedUpdaters.RemoveAll(NotLiveFixed);
             compactNeeded = false;
         }
     }

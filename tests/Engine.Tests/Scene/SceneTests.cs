@@ -87,6 +87,20 @@ public class SceneTests
     }
 
     [Fact]
+    public void Disable_and_enable_in_one_frame_keeps_one_update_a_frame()
+    {
+        Counter c = new GameObject("c").AddComponent<Counter>();
+        FrameLoop.Tick(0.1f);
+        c.Enabled = false;
+        c.Enabled = true;
+        c.GameObject.SetActive(false);
+        c.GameObject.SetActive(true);
+        FrameLoop.Tick(0.1f);
+        FrameLoop.Tick(0.1f);
+        Assert.Equal(3, c.Updates);
+    }
+
+    [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame()
     {
         var o = new GameObject("gone");
