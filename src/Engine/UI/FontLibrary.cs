@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Render.Gpu;
 using Raylib_cs;
 
 namespace Engine.UI;
@@ -79,6 +80,12 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             return 0f;
         }
 
+        if (!GpuContext.Available)
+        {
+            // the window has closed: measure without touching raylib
+            return EstimatedTextMetrics.Instance.Advance(codePoint, fontSize, bold);
+        }
+
         int style = bold ? 1 : 0;
         Dictionary<int, float> cache = advances[style];
         if (!cache.TryGetValue(codePoint, out float perUnit))
@@ -95,7 +102,7 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     }
 
     /// <summary>raylib's built-in font wants a gap of a tenth of the size between letters; real faces none.</summary>
-    public float Spacing(float fontSize, bool bold) => paths[bold ? 1 : 0] == null ? fontSize * 0.1f : 0f;
+    public float Spacing(float fontSize, bool bold) => GpuContext.Available && paths[bold ? 1 : 0] == null ? fontSize * 0.1f : 0f;
 
     /// <summary>Adds the text's characters that the fonts do not hold yet; they are reloaded before the next draw.</summary>
     public void Require(Text text)
@@ -133,7 +140,13 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         Version++;
     }
 
-    public void Dispose() => UnloadAll();
+    public void Dispose()
+    {
+        if (GpuContext.Available)
+        {
+            UnloadAll();
+        }
+    }
 
     private Font Load(int style, int index)
     {

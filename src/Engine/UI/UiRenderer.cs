@@ -41,6 +41,11 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
 
     public void Draw(int width, int height)
     {
+        if (!Render.Gpu.GpuContext.Available)
+        {
+            return;
+        }
+
         fonts.BeginFrame();
         int n = UiRoots.Collect(ref roots);
         if (n == 0)
