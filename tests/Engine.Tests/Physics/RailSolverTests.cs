@@ -103,6 +103,7 @@ public class RailSolverTests
 
     [Theory]
     [InlineData(1f / 60f, 120)]
+    [InlineData(1f / 120f, 240)]
     [InlineData(1f / 45f, 50)]
     [InlineData(0.1f, 20)]
     [InlineData(0.5f, 4)]
@@ -387,6 +388,67 @@ public class RailSolverTests
         rig.Driver.Torque = -10000f;
         RailRig.Run(frameDt, 2f);
         Assert.Equal("apart Rock", engineLog.Events[^1]);
+    }
+
+    /// <summary>Moves a kinematic body across the line, like a car on a level crossing.</summary>
+    private sealed class Crossing : Behaviour
+    {
+        public float SpeedX;
+
+        protected override void FixedUpdate()
+        {
+            Rigidbody rb = GetComponent<Rigidbody>()!;
+            rb.MovePosition(rb.Position + new Vector3(SpeedX * Engine.Timing.Time.FixedDeltaTime, 0f, 0f));
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_running_into_a_standing_train_is_a_collision()
+    {
+        RailRig.Reset();
+        TrackGraph g = RailRig.StraightLine(500f, out TrackPiece line);
+        var rig = new RailRig(g);
+        rig.SetDrag(50f);
+        ContactLog log = rig.Engine.AddComponent<ContactLog>();
+        rig.Consist.Place(line, 100f);
+        var car = new GameObject("Car") { Tag = "Obstacle" };
+        car.Transform.Position = new Vector3(-12f, 1.5f, -100f);
+        car.AddComponent<BoxCollider>().Size = new Vector3(4f, 1.5f, 2f);
+        car.AddComponent<Rigidbody>().IsKinematic = true;
+        car.AddComponent<Crossing>().SpeedX = 5f;
+        RailRig.Run(1f / 60f, 1f);
+        Assert.Empty(log.Events);
+        RailRig.Run(1f / 60f, 1.5f);
+        Assert.Equal(new[] { "hit Car" }, log.Events);
+        Assert.Equal("Obstacle", log.LastTag);
+        Assert.Equal(0f, rig.Consist.Speed);
+        RailRig.Run(1f / 60f, 3f);
+        Assert.Equal(new[] { "hit Car", "apart Car" }, log.Events);
+    }
+
+    [Fact]
+    public void The_consist_stops_at_the_end_of_the_line()
+    {
+        RailRig.Reset();
+        TrackGraph g = RailRig.StraightLine(300f, out TrackPiece line);
+        var rig = new RailRig(g);
+        rig.Consist.Place(line, 250f);
+        rig.Consist.Speed = 20f;
+        RailRig.Run(1f / 60f, 5f);
+        Assert.True(rig.Consist.AtLineEnd);
+        Assert.Equal(0f, rig.Consist.Speed);
+        RailCar car = rig.Consist.Cars[0];
+        Assert.Equal(300f, Vector3.Distance(line.StartPoint, car.FrontBogiePoint), 3);
+        rig.Consist.Speed = -5f;
+        RailRig.Run(1f / 60f, 1f);
+        Assert.False(rig.Consist.AtLineEnd);
+        Assert.True(Vector3.Distance(line.StartPoint, car.FrontBogiePoint) < 296f);
+
+        // backwards it stops with the rear bogie on the line's first point
+        rig.Consist.Speed = -30f;
+        RailRig.Run(1f / 60f, 12f);
+        Assert.True(rig.Consist.AtLineEnd);
+        Assert.Equal(0f, Vector3.Distance(line.StartPoint, car.RearBogiePoint), 3);
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public sealed class Consist : Behaviour
     private bool shapesDirty = true;
     private float sampleSpacing = 4f;
     private float minAhead;
+    private float minRear;
     private float maxAhead;
     private double u;
     private float speed;
@@ -330,18 +331,20 @@ public sealed class Consist : Behaviour
         }
 
         carsByDepth.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : cars.IndexOf(a).CompareTo(cars.IndexOf(b)));
-        minAhead = float.MaxValue;
+        minAhead = minRear = float.MaxValue;
         maxAhead = float.MinValue;
         foreach (RailCar c in cars)
         {
+            // the rear pivot is looked for a little further back than the wheelbase, for curves
             float reach = 0.6f * (c.FrontBogie - c.RearBogie);
             minAhead = MathF.Min(minAhead, c.Offset + c.RearBogie - reach);
+            minRear = MathF.Min(minRear, c.Offset + c.RearBogie);
             maxAhead = MathF.Max(maxAhead, c.Offset + c.FrontBogie);
         }
 
         if (cars.Count == 0)
         {
-            minAhead = maxAhead = 0f;
+            minAhead = minRear = maxAhead = 0f;
         }
     }
 
@@ -471,16 +474,16 @@ public sealed class Consist : Behaviour
         double u1 = u0 + (v * dt);
         Cover(u0, u1, out double lo, out double hi);
         AtLineEnd = false;
-        if (u1 > hi)
+        if (u1 >= hi)
         {
             u1 = Math.Max(u0, hi);
-            v = 0f;
+            v = MathF.Min(v, 0f);
             AtLineEnd = true;
         }
-        else if (u1 < lo)
+        else if (u1 <= lo)
         {
             u1 = Math.Min(u0, lo);
-            v = 0f;
+            v = MathF.Max(v, 0f);
             AtLineEnd = true;
         }
 
@@ -503,14 +506,14 @@ public sealed class Consist : Behaviour
         double b = Math.Max(u0, u1);
         hi = double.PositiveInfinity;
         lo = double.NegativeInfinity;
-        if (!route.EnsureAhead(b + maxAhead))
+        if (!route.EnsureAhead(b + maxAhead + 1e-3))
         {
             hi = route.FrontEnd - maxAhead;
         }
 
-        if (!route.EnsureBehind(a + minAhead))
+        if (!route.EnsureBehind(a + minAhead - 1e-3) && route.BackEnd > a + minRear - 1e-3)
         {
-            lo = route.BackEnd - minAhead;
+            lo = route.BackEnd - minRear;
         }
     }
 
