@@ -135,11 +135,8 @@ public static class UiFactory
         RectTransform crt = caption.RectTransform;
         crt.OffsetMin = new Vector2(size.Y * 0.35f, 0f);
         crt.OffsetMax = new Vector2(-size.Y, 0f);
-        Image arrow = Image(bg.Transform, "Arrow", new Vector2(1f, 0.5f), new Vector2(-size.Y * 0.35f, 0f), new Vector2(size.Y * 0.3f, size.Y * 0.3f), new Color(0.3f, 0.3f, 0.3f));
-        arrow.Type = ImageType.Filled;
-        arrow.FillMethod = FillMethod.Vertical;
-        arrow.FillAmount = 0.5f;
-        arrow.RaycastTarget = false;
+        Text arrow = Label(bg.Transform, "Arrow", "▼", (int)(fontSize * 0.8f), new Color(0.3f, 0.3f, 0.3f));
+        arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-size.Y * 0.2f, 0f), new Vector2(size.Y * 0.6f, size.Y));
         Dropdown d = bg.GameObject.AddComponent<Dropdown>();
         d.TargetGraphic = bg;
         d.CaptionText = caption;
