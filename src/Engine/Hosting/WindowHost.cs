@@ -67,7 +67,17 @@ public sealed class WindowHost : IHost
             throw new InvalidOperationException("A window is already open.");
         }
 
-        string? missing = MissingDisplayReason(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        string? missing = MissingDisplayReason(Environment.GetEnvironmentVariable, unixDesktop);
+        if (missing == null && unixDesktop)
+        {
+            string? why = DisplayProbe.CheckX11(Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty);
+            if (why != null)
+            {
+                missing = $"No display is available: {why}. Run with --headless to play without a window.";
+            }
+        }
+
         if (missing != null)
         {
             throw new DisplayUnavailableException(missing);
@@ -261,22 +271,20 @@ public sealed class WindowHost : IHost
     }
 
     /// <summary>
-    /// Why no window can open, or null. On Linux and BSD a window needs DISPLAY (X11) or
-    /// WAYLAND_DISPLAY; without them the windowing library would abort the process.
+    /// Why no window can open, or null. On Linux and BSD the window goes through X11 (XWayland
+    /// on a Wayland desktop), so DISPLAY must be set; without it the windowing library would
+    /// bring the process down.
     /// </summary>
     public static string? MissingDisplayReason(Func<string, string?> environment, bool needsDisplayVariable)
     {
-        if (!needsDisplayVariable)
+        if (!needsDisplayVariable || !string.IsNullOrEmpty(environment("DISPLAY")))
         {
             return null;
         }
 
-        if (string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
-        {
-            return "No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to play without a window.";
-        }
-
-        return null;
+        return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "No display is available (DISPLAY is not set). Run with --headless to play without a window."
+            : "No X11 display is available (WAYLAND_DISPLAY is set but DISPLAY is not; the window needs XWayland). Run with --headless to play without a window.";
     }
 
     private static bool Contains(IDrawLayer layer)

@@ -9,7 +9,8 @@ public class HostingTests
     [InlineData(null, null, true)]
     [InlineData("", "", true)]
     [InlineData(":0", null, false)]
-    [InlineData(null, "wayland-0", false)]
+    [InlineData(null, "wayland-0", true)]
+    [InlineData(":1", "wayland-0", false)]
     public void A_window_needs_a_display_variable(string? display, string? wayland, bool missing)
     {
         string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
@@ -67,5 +68,32 @@ public class HostingTests
     public void Raylibs_own_F12_captures_are_recognised(string path, bool auto)
     {
         Assert.Equal(auto, Engine.Render.Gpu.RaylibBridge.IsRaylibAutoCapture(path));
+    }
+}
+
+public class DisplayProbeTests
+{
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_not_crashed_on()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string? why = Engine.Render.Gpu.DisplayProbe.CheckX11(":987");
+
+        Assert.NotNull(why);
+    }
+
+    [WindowFact]
+    public void The_test_display_answers_with_OpenGL()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Assert.Null(Engine.Render.Gpu.DisplayProbe.CheckX11(Environment.GetEnvironmentVariable("DISPLAY")!));
     }
 }
