@@ -53,7 +53,9 @@ internal static class StoreTestFiles
             string output = build.StandardOutput.ReadToEnd() + build.StandardError.ReadToEnd();
             build.WaitForExit();
             Assert.True(build.ExitCode == 0, "building StoreKiller failed:\n" + output);
-            return Fresh(candidates, engine) ?? throw new FileNotFoundException("StoreKiller.dll not found after building it", candidates[0]);
+
+            // the engine may have moved on since these tests were built; the writer built now is the one to use
+            return candidates.FirstOrDefault(File.Exists) ?? throw new FileNotFoundException("StoreKiller.dll not found after building it", candidates[0]);
         }
     }
 
