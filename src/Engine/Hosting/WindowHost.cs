@@ -136,6 +136,12 @@ public sealed class WindowHost : IHost
         }
     }
 
+    /// <summary>
+    /// Raised as the window closes, while the GL context still exists: facilities holding their
+    /// own raylib objects (fonts, sounds) free them here.
+    /// </summary>
+    public static event Action? WindowClosing;
+
     public string Title { get; }
 
     /// <summary>Longest frame step handed to the frame loop (a stall does not become a leap).</summary>
@@ -262,6 +268,15 @@ public sealed class WindowHost : IHost
         if (addedSceneRenderer)
         {
             DrawLayers.Remove(SceneRenderer.Shared);
+        }
+
+        try
+        {
+            WindowClosing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"window closing: {e.Message}");
         }
 
         GpuContext.Closing();
