@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 using Raylib_cs;
 
 namespace Engine.Audio;
@@ -180,6 +181,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (streaming)
             {
                 Raylib.StopMusicStream(music);
+                streaming = false;
+            }
+
+            clock.Play(clip, loop);
+            if (clip.SampleFrames == 0)
+            {
+                return;
             }
 
             if (!musics.TryGetValue(clip, out music))
@@ -190,10 +198,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                     music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, a.Wav, a.WavLength);
                 }
 
+                if (!Raylib.IsMusicValid(music))
+                {
+                    Log.Warn($"audio: '{clip.Name}' could not be streamed; it plays silent");
+                    return;
+                }
+
                 musics[clip] = music;
             }
 
-            clock.Play(clip, loop);
             music.Looping = loop;
             Raylib.SetMusicVolume(music, volume);
             Raylib.SetMusicPitch(music, clock.Pitch);
@@ -204,6 +217,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         public void PlayOneShot(AudioClip clip, float volumeScale)
         {
+            clock.PlayOneShot(clip);
+            if (clip.SampleFrames == 0)
+            {
+                return;
+            }
+
             int slot = -1;
             long oldest = long.MaxValue;
             int oldestSlot = 0;
@@ -249,7 +268,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             s.Scale = volumeScale;
             s.Started = ++startCounter;
             shots[slot] = s;
-            clock.PlayOneShot(clip);
             Raylib.SetSoundVolume(s.Alias, Math.Clamp(volume * volumeScale, 0f, 1f));
             Raylib.SetSoundPitch(s.Alias, clock.Pitch);
             Raylib.PlaySound(s.Alias);

@@ -294,6 +294,20 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_clip_is_over_at_once_unless_it_loops()
+    {
+        AudioSource s = Source();
+        s.Clip = ClipSynth.Silence(0f).ToClip("empty");
+        s.Play();
+        s.PlayOneShot(s.Clip);
+        Assert.False(s.IsPlaying);
+        s.Loop = true;
+        s.Play();
+        FrameLoop.Tick(Frame);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
     public void Pitch_is_kept_in_range()
     {
         AudioSource s = Source();

@@ -84,6 +84,9 @@ public partial class RaylibBackendTests
                 s.PlayOneShot(i % 2 == 0 ? shortClip : stereo, 0.5f);
             }
 
+            // an empty clip is nothing to play, not a fault
+            AudioClip empty = ClipSynth.Silence(0f).ToClip("empty");
+            s.PlayOneShot(empty);
             s.Volume = 0.3f;
             s.Mute = true;
             Tick(5);
