@@ -427,6 +427,30 @@ public class RailSolverTests
     }
 
     [Fact]
+    public void A_train_placed_into_an_obstacle_can_back_out_but_not_push_on()
+    {
+        RailRig.Reset();
+        TrackGraph g = RailRig.StraightLine(500f, out TrackPiece line);
+        var rig = new RailRig(g);
+        ContactLog log = rig.Engine.AddComponent<ContactLog>();
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -104f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(5f, 3f, 1f);
+        rig.Consist.Place(line, 100f);
+        rig.Driver.Torque = 500f;
+        RailRig.Run(1f / 60f, 1f);
+        Assert.Equal(new[] { "hit Wall" }, log.Events);
+        Assert.Equal(0.0, rig.Consist.Distance, 6);
+        Assert.True(rig.Consist.IsBlocked);
+
+        rig.Driver.Torque = 0f;
+        rig.Consist.Speed = -5f;
+        RailRig.Run(1f / 60f, 1f);
+        Assert.True(rig.Consist.Distance < -4);
+        Assert.Equal(new[] { "hit Wall", "apart Wall" }, log.Events);
+    }
+
+    [Fact]
     public void The_consist_stops_at_the_end_of_the_line()
     {
         RailRig.Reset();

@@ -47,6 +47,7 @@ public sealed class Consist : Behaviour
     private readonly List<SampledShape> shapes = new();
     private readonly List<Collider> candidates = new();
     private readonly List<bool> startOverlap = new();
+    private readonly List<float> startDepth = new();
     private readonly List<int> blockedPairs = new();
     private readonly List<(Collider A, Collider B)> solidScratch = new();
     private readonly RailRoute route = new();
@@ -545,9 +546,11 @@ public sealed class Consist : Behaviour
         {
             double uk = k == n ? u1 : u0 + (du * k / n);
             PoseAll(uk);
-            if (FindBlocks())
+            if (FindBlocks(out bool deeper))
             {
-                double stop = Bisect(prev, uk, out double hit);
+                // pressing deeper into something it already touched: no further; else find the touch
+                double hit = uk;
+                double stop = deeper ? prev : Bisect(prev, uk, out hit);
                 ReportBlocks(pw, hit, speedBefore);
                 speed = 0f;
                 IsBlocked = true;
@@ -626,6 +629,7 @@ public sealed class Consist : Behaviour
     private void MarkStartOverlaps(double u0)
     {
         startOverlap.Clear();
+        startDepth.Clear();
         bool blockers = false;
         for (int j = 0; j < candidates.Count && !blockers; j++)
         {
@@ -637,6 +641,7 @@ public sealed class Consist : Behaviour
             for (int k = shapes.Count * candidates.Count; k > 0; k--)
             {
                 startOverlap.Add(false);
+                startDepth.Add(0f);
             }
 
             return;
@@ -649,14 +654,30 @@ public sealed class Consist : Behaviour
             for (int j = 0; j < candidates.Count; j++)
             {
                 Collider o = candidates[j];
-                startOverlap.Add(!own.IsTrigger && own.Shape != null && Blocks(o) && OverlapsNow(i, o));
+                bool overlap = !own.IsTrigger && own.Shape != null && Blocks(o) && OverlapsNow(i, o);
+                startOverlap.Add(overlap);
+                startDepth.Add(overlap ? Depth(i, o) : 0f);
             }
         }
     }
 
-    /// <summary>Solid pairs that overlap at the current poses but did not at the start of the step.</summary>
-    private bool FindBlocks()
+    /// <summary>How deep a sampled collider is in another at the current poses.</summary>
+    private float Depth(int i, Collider other)
     {
+        ShapePose(i, out JQuaternion q, out JVector p);
+        JBody ob = other.Shape!.RigidBody!;
+        NarrowPhase.MprEpa(shapes[i].Collider.Shape!, other.Shape, q, ob.Orientation, p, ob.Position,
+            out _, out _, out _, out float penetration, EpaThreshold);
+        return penetration;
+    }
+
+    /// <summary>
+    /// Solid pairs that overlap at the current poses but did not at the start of the step, or that
+    /// overlapped then and now overlap deeper (<paramref name="deeper"/>).
+    /// </summary>
+    private bool FindBlocks(out bool deeper)
+    {
+        deeper = false;
         blockedPairs.Clear();
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -669,9 +690,20 @@ public sealed class Consist : Behaviour
             for (int j = 0; j < candidates.Count; j++)
             {
                 Collider o = candidates[j];
-                if (Blocks(o) && o.Shape != null && !startOverlap[(i * candidates.Count) + j] && OverlapsNow(i, o))
+                int pair = (i * candidates.Count) + j;
+                if (!Blocks(o) || o.Shape == null || !OverlapsNow(i, o))
                 {
-                    blockedPairs.Add((i * candidates.Count) + j);
+                    continue;
+                }
+
+                if (!startOverlap[pair])
+                {
+                    blockedPairs.Add(pair);
+                }
+                else if (Depth(i, o) > startDepth[pair] + 1e-4f)
+                {
+                    blockedPairs.Add(pair);
+                    deeper = true;
                 }
             }
         }
