@@ -70,7 +70,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
         for (int i = 0; i < n; i++)
         {
-            DrawCamera(cameras[i], width, height);
+            DrawCamera(cameras[i]);
             cameras[i] = null!;
         }
     }
@@ -106,12 +106,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         return n;
     }
 
-    private void DrawCamera(Camera cam, int width, int height)
+    private void DrawCamera(Camera cam)
     {
         Vector3 eye = cam.Transform.Position;
         Quaternion rot = cam.Transform.Rotation;
         Vector3 forward = Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, rot));
-        float aspect = height > 0 ? width / (float)height : 1f;
+        float aspect = cam.Aspect;
         float near = MathF.Max(cam.NearClipPlane, 1e-4f);
         float far = MathF.Max(cam.FarClipPlane, near + 1e-3f);
         Matrix4x4 view = CameraMath.View(eye, rot);
