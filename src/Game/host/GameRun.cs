@@ -87,6 +87,8 @@ internal sealed class GameRun
         SceneManager.SceneLoaded += OnSceneLoaded;
         Prefs.Written += OnStoreWritten;
         SoundController.SoundPlayed += OnSoundPlayed;
+        ClickEventManager.ButtonClicked += OnButtonClicked;
+        ButtonAnims.PanelChanged += OnPanelChanged;
         if (script != null)
         {
             player = ScriptInputs.CreatePlayer(script);
@@ -104,6 +106,8 @@ internal sealed class GameRun
             GlobalVariables.i_CurrentTrainSelected = train;
         }
 
+        // kept across scenes: the frame-time overlay (F3)
+        FPSDisplay.Create();
         string first = StartFirstScene(Effective);
         EventLog.Run(seed, Effective.Headless, first);
         if (Effective.Autopilot)
@@ -173,6 +177,8 @@ internal sealed class GameRun
         SceneManager.SceneLoaded -= OnSceneLoaded;
         Prefs.Written -= OnStoreWritten;
         SoundController.SoundPlayed -= OnSoundPlayed;
+        ClickEventManager.ButtonClicked -= OnButtonClicked;
+        ButtonAnims.PanelChanged -= OnPanelChanged;
         if (storeOpen)
         {
             Prefs.Close();
@@ -374,6 +380,10 @@ internal sealed class GameRun
     private static void OnStoreWritten(string key, StoreValue value) => EventLog.Store(key, value);
 
     private static void OnSoundPlayed(string role) => EventLog.Sound(role);
+
+    private static void OnButtonClicked(IButtonPage page, string name) => EventLog.Button(page.GetType().Name, name);
+
+    private static void OnPanelChanged(string name, bool shown) => EventLog.Panel(name, shown);
 
     private static void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
     {

@@ -51,7 +51,7 @@ public class GameRunTests
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.Equal(1, StoredInt(first.Stdout, "CheckForSounds"));
         JsonElement[] events = Events(d.File("e.jsonl"));
-        Assert.Contains(events, e => e.GetProperty("type").GetString() == "button" && e.GetProperty("name").GetString() == "Sound");
+        Assert.Contains(events, e => e.GetProperty("type").GetString() == "button" && e.GetProperty("page").GetString() == "GalleryPage" && e.GetProperty("name").GetString() == "Sound");
         JsonElement store = events.Single(e => e.GetProperty("type").GetString() == "store");
         Assert.Equal("CheckForSounds", store.GetProperty("key").GetString());
         Assert.Equal(1, store.GetProperty("value").GetInt32());
@@ -94,6 +94,21 @@ public class GameRunTests
 
         Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a + "\n" + b);
         Assert.Equal(File.ReadAllText(d.File("a.jsonl")), File.ReadAllText(d.File("b.jsonl")));
+    }
+
+    [Fact]
+    public void TheBackKeyReachesTheGalleryPageWhichLeavesTheGame()
+    {
+        using var d = new TempDir();
+        File.WriteAllText(d.File("back.txt"), "0.5 back\n");
+        GameResult r = GameProcess.Run("--headless", "--scene", "Gallery", "--seconds", "5", "--script", d.File("back.txt"), "--events", d.File("e.jsonl"), "--data-dir", d.File("data"));
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        JsonElement[] events = Events(d.File("e.jsonl"));
+        JsonElement back = events.Single(e => e.GetProperty("type").GetString() == "button");
+        Assert.Equal("GalleryPage", back.GetProperty("page").GetString());
+        Assert.Equal("OstrelBackButton", back.GetProperty("name").GetString());
+        Assert.True(events[^1].GetProperty("t").GetDouble() < 1.0, "the game left at the back key, long before --seconds");
     }
 
     [Fact]

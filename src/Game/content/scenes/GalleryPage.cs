@@ -3,20 +3,18 @@ using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using RaptorRails.UI;
 
 namespace RaptorRails.Content.Scenes;
 
 /// <summary>
-/// The gallery's page controller: every control of the gallery calls <see cref="OnButtonClick"/>
-/// with its own name. "Sound" toggles the stored sound setting; "Play" + a sound role plays that
-/// sound; "StopSounds" stops the held ones; "PlayMotions" and "ReverseMotions" play the UI motions
-/// forward and back; the back key leaves the game.
+/// The gallery's page controller: every control of the gallery reports its own name to
+/// <see cref="OnButtonClick"/>. "Sound" toggles the stored sound setting; "Play" + a sound role
+/// plays that sound; "StopSounds" stops the held ones; "PlayMotions" and "ReverseMotions" play
+/// the UI motions forward and back; the back key leaves the game.
 /// </summary>
-public sealed class GalleryPage : Behaviour
+public sealed class GalleryPage : Behaviour, IButtonPage
 {
-    public const string PageName = "Gallery";
     public const string SoundButton = "Sound";
     public const string StopSoundsButton = "StopSounds";
     public const string PlayMotionsButton = "PlayMotions";
@@ -29,15 +27,19 @@ public sealed class GalleryPage : Behaviour
     /// <summary>The picture of the "Sound" control: green with sound, red muted.</summary>
     public Image? _soundImage;
 
-    /// <summary>Called by the motion group's owner to play or reverse the UI motions.</summary>
-    public Action<bool>? _playMotions;
+    /// <summary>The motion group shown on the page.</summary>
+    public ButtonAnims? _motions;
 
     /// <summary>The page controller of the running gallery.</summary>
     public static GalleryPage? Instance { get; private set; }
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnEnable() => ClickEventManager.RegisterPage(this);
+
     protected override void Start() => RefreshSound();
+
+    protected override void OnDisable() => ClickEventManager.UnregisterPage(this);
 
     protected override void OnDestroy()
     {
@@ -50,7 +52,6 @@ public sealed class GalleryPage : Behaviour
     /// <summary>The page contract: a control's name, or "OstrelBackButton" for the back key.</summary>
     public void OnButtonClick(string name)
     {
-        EventLog.Button(PageName, name);
         SoundController? sound = SoundController.Instance;
         switch (name)
         {
@@ -69,11 +70,11 @@ public sealed class GalleryPage : Behaviour
                 return;
             case PlayMotionsButton:
                 sound?.OnButtonClick();
-                _playMotions?.Invoke(true);
+                _motions?.CallAllAnims();
                 return;
             case ReverseMotionsButton:
                 sound?.OnButtonClick();
-                _playMotions?.Invoke(false);
+                _motions?.ReverseAll();
                 return;
         }
 
