@@ -283,7 +283,13 @@ public sealed class KeyValueStore : IDisposable
         string? header = CheckHeader(path);
         if (header != null)
         {
-            return header;
+            // another copy of the game may be writing the first page of a new file right now: look again
+            Thread.Sleep(250);
+            header = CheckHeader(path);
+            if (header != null)
+            {
+                return header;
+            }
         }
 
         var builder = new SqliteConnectionStringBuilder
@@ -399,7 +405,8 @@ public sealed class KeyValueStore : IDisposable
                 return $"not a progress store (tables: {string.Join(", ", tables)})";
             }
 
-            Exec(c, $"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT, " +
+            // another copy of the game may be creating it at this moment too
+            Exec(c, $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT, " +
                     "CHECK ((int_value IS NULL) <> (text_value IS NULL))) WITHOUT ROWID");
             Exec(c, "PRAGMA user_version = 1");
             return null;
