@@ -5,7 +5,8 @@ namespace Engine.Render;
 /// <summary>
 /// Many copies of one mesh with one material in a single draw: trees, rocks, ferns, sleepers.
 /// Each instance has a matrix relative to this object and an optional colour tint. Copies beyond
-/// their layer's cull distance or outside the view are left out each frame.
+/// their layer's cull distance or outside the view are left out each frame. Scale copies
+/// evenly: lighting turns normals by the copy's matrix as it is.
 /// </summary>
 public sealed class InstancedRenderer : Renderer
 {

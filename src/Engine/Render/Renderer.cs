@@ -51,6 +51,9 @@ public abstract class Renderer : Component
     /// <summary>The frame this renderer last passed a camera's culling (-1: never).</summary>
     public int LastVisibleFrame { get; internal set; } = -1;
 
+    /// <summary>Some camera drew it in the last frame drawn.</summary>
+    public bool IsVisible => LastVisibleFrame >= 0 && LastVisibleFrame >= Engine.Timing.Time.FrameCount - 1;
+
     internal int RegistryIndex { get; set; } = -1;
 
     internal bool IsLive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy && GameObject.SceneData.Activated;

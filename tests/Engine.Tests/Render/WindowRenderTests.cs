@@ -219,6 +219,36 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void Meshes_beyond_16_bit_indices_still_draw()
+    {
+        Camera cam = BuildScene();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        var big = new GameObject("Big");
+        big.Transform.Position = new Vector3(0f, 1.5f, -3f);
+        MeshRenderer r = big.AddComponent<MeshRenderer>();
+        r.Mesh = MeshKit.Terrain(6f, 2f, 120, 120, (x, z) => 0f, new Color32(255, 0, 255));
+        r.SharedMaterial = new Material { Unlit = true, Fog = false };
+        big.Transform.EulerAngles = new Vector3(80f, 0f, 0f);
+        Assert.True(r.Mesh.VertexCount > ushort.MaxValue);
+        string shot = Path.Combine(Path.GetTempPath(), $"rr-render-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (var host = new WindowHost("Render test", new WindowOptions { Width = 320, Height = 180, VSync = false }))
+            {
+                host.ScreenshotAtExit(shot);
+                host.Run(() => host.FrameCount >= 2);
+            }
+
+            Color32[] px = ReadPng(shot, out _, out _);
+            Assert.True(px.Count(p => p.R > 200 && p.B > 200 && p.G < 60) > 500, "the big mesh is missing");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
     public void Steady_frames_allocate_nothing()
     {
         BuildScene();
