@@ -219,6 +219,52 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void Point_lights_and_emission_light_a_dark_scene()
+    {
+        RenderSettings.AmbientIntensity = 0f;
+        RenderSettings.Fog = false;
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshRenderer>().Mesh = MeshKit.Terrain(60f, 60f, 30, 30, (x, z) => 0f, new Color32(200, 200, 200));
+        var lamp = new GameObject("Lamp");
+        lamp.Transform.Position = new Vector3(-3f, 1f, 0f);
+        Light glow = lamp.AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = new Color(1f, 0.2f, 0.1f);
+        glow.Intensity = 2f;
+        glow.Range = 6f;
+        var ember = new GameObject("Ember");
+        ember.Transform.Position = new Vector3(3f, 1f, 0f);
+        MeshRenderer e = ember.AddComponent<MeshRenderer>();
+        e.Mesh = MeshKit.Box(new Vector3(1.5f), new Color32(20, 20, 20));
+        e.SharedMaterial = new Material("Lava") { EmissionColor = new Color(1f, 0.55f, 0f) };
+        var camObj = new GameObject("Cam") { Tag = Camera.MainCameraTag };
+        camObj.Transform.Position = new Vector3(0f, 6f, 9f);
+        camObj.Transform.Forward = Vector3.Normalize(new Vector3(0f, -6f, -9f));
+        Camera cam = camObj.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.Black;
+        string shot = Path.Combine(Path.GetTempPath(), $"rr-render-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (var host = new WindowHost("Render test", new WindowOptions { Width = 320, Height = 180, VSync = false }))
+            {
+                host.ScreenshotAtExit(shot);
+                host.Run(() => host.FrameCount >= 2);
+            }
+
+            Color32[] px = ReadPng(shot, out int w, out int h);
+            Assert.True(px.Count(p => p.R > 120 && p.G < 80 && p.B < 80) > 100, "no red light pool around the lamp");
+            Assert.True(px.Count(p => p.R > 200 && p.G is > 100 and < 180 && p.B < 60) > 100, "the emissive box does not glow");
+            Color32 corner = px[((h - 1) * w) + w - 1];
+            Assert.True(corner.R < 30 && corner.G < 30 && corner.B < 30, $"far from the lamp the ground should stay dark, not {corner}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
     public void Meshes_beyond_16_bit_indices_still_draw()
     {
         Camera cam = BuildScene();
