@@ -252,10 +252,11 @@ public sealed class Signal
     }
 
     /// <summary>Adds <paramref name="other"/> (times <paramref name="gain"/>) starting at <paramref name="atSeconds"/>; grows to fit.</summary>
-    public Signal Mix(Signal other, float gain = 1f, float atSeconds = 0f)
+    public Signal Mix(Signal other, float gain = 1f, float atSeconds = 0f) => MixAt(other, gain, SamplesFor(atSeconds));
+
+    private Signal MixAt(Signal other, float gain, int at)
     {
         CheckRate(other);
-        int at = SamplesFor(atSeconds);
         if (at + other.Length > samples.Length)
         {
             Array.Resize(ref samples, at + other.Length);
@@ -283,7 +284,7 @@ public sealed class Signal
     }
 
     /// <summary>Appends <paramref name="next"/>, after <paramref name="gapSeconds"/> of silence.</summary>
-    public Signal Then(Signal next, float gapSeconds = 0f) => Mix(next, 1f, Duration + MathF.Max(0f, gapSeconds));
+    public Signal Then(Signal next, float gapSeconds = 0f) => MixAt(next, 1f, samples.Length + SamplesFor(gapSeconds));
 
     /// <summary>The signal <paramref name="times"/> times over, end to end.</summary>
     public Signal Repeat(int times)
