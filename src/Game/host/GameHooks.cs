@@ -46,6 +46,13 @@ public static class GameHooks
     /// <summary>The scene the start-up scene moves on to.</summary>
     public static string FirstSceneAfterStartUp { get; set; } = Content.Scenes.GalleryScene.Name;
 
+    /// <summary>
+    /// Builds the start-up scene's process-wide service objects instead of its plain loader. The
+    /// services that take this over keep themselves alive and load <see cref="FirstSceneAfterStartUp"/>
+    /// when they start, as the loader does.
+    /// </summary>
+    public static Action? BuildStartUp { get; set; }
+
     /// <summary>Called once when the run ends, before the store is dumped and the logs close (flush a level's state...).</summary>
     public static event Action? RunEnding;
 
@@ -58,6 +65,7 @@ public static class GameHooks
         StartAutopilot = null;
         Benchmark = null;
         FirstSceneAfterStartUp = Content.Scenes.GalleryScene.Name;
+        BuildStartUp = null;
         RunEnding = null;
     }
 }

@@ -186,6 +186,25 @@ public class GameRunTests
         Assert.False(File.Exists(d.File("e.jsonl")), "the run must stop before it starts");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDefaultDataFolderIsTheUsersDataFolder(bool xdgSet)
+    {
+        using var d = new TempDir();
+        var env = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = xdgSet ? d.File("xdg") : null,
+            ["HOME"] = d.File("home"),
+        };
+        GameResult r = GameProcess.Run(new[] { "--headless", "--scene", "Gallery", "--frames", "3" }, env: env);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string folder = xdgSet ? Path.Combine(d.File("xdg"), "RaptorRails") : Path.Combine(d.File("home"), ".local", "share", "RaptorRails");
+        Assert.True(File.Exists(Path.Combine(folder, DataFolder.LogFileName)), $"no log in {folder}");
+        Assert.True(File.Exists(Path.Combine(folder, "progress.db")), $"no store in {folder}");
+    }
+
     [Fact]
     public void AnUnwritableDataFolderIsNamed()
     {

@@ -6,7 +6,8 @@ namespace RaptorRails.Content.Scenes;
 
 /// <summary>
 /// The first scene of a run: it holds the process-wide service objects (they keep themselves
-/// alive across loads) and moves straight on to the configured next scene.
+/// alive across loads) and moves straight on to the configured next scene. Until the services
+/// register <see cref="GameHooks.BuildStartUp"/>, a plain loader does the moving on.
 /// </summary>
 public static class StartUpScene
 {
@@ -14,6 +15,12 @@ public static class StartUpScene
 
     public static void Build()
     {
+        if (GameHooks.BuildStartUp is { } services)
+        {
+            services();
+            return;
+        }
+
         var go = new GameObject("StartUp");
         StartUpLoader loader = go.AddComponent<StartUpLoader>();
         loader.nextSceneName = GameHooks.FirstSceneAfterStartUp;
