@@ -24,7 +24,18 @@ internal static class WindowHosting
 
         if (o.ScreenshotPath != null)
         {
-            window.ScreenshotAtExit(Path.GetFullPath(o.ScreenshotPath));
+            string shot = Path.GetFullPath(o.ScreenshotPath);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                window.Dispose();
+                throw new HostExitException($"The screenshot '{o.ScreenshotPath}' cannot be written: {e.Message.TrimEnd('.')}.", ExitCodes.BadInput, e);
+            }
+
+            window.ScreenshotAtExit(shot);
         }
 
         return window;

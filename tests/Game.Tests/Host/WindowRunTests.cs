@@ -27,7 +27,7 @@ public class WindowRunTests
         }
 
         using var d = new TempDir();
-        string shot = d.File("gallery.png");
+        string shot = Path.Combine(d.Path, "shots", "gallery.png"); // a folder that is not there yet
         GameResult r = GameProcess.Run("--scene", "Gallery", "--seconds", "2", "--screenshot", shot, "--data-dir", d.File("data"));
 
         Assert.True(r.ExitCode == 0, r.ToString());
