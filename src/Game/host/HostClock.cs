@@ -11,8 +11,6 @@ namespace RaptorRails.Host;
 /// </summary>
 public static class HostClock
 {
-    private static bool attached;
-
     /// <summary>Unscaled seconds since start at the beginning of the current frame.</summary>
     public static double Seconds { get; private set; }
 
@@ -25,18 +23,13 @@ public static class HostClock
         Seconds = 0;
         Frames = 0;
         EventLog.Now = 0;
-        if (!attached)
-        {
-            FrameLoop.FrameEnded += OnFrameEnded;
-            attached = true;
-        }
+
+        // once, even when the frame loop was reset in between
+        FrameLoop.FrameEnded -= OnFrameEnded;
+        FrameLoop.FrameEnded += OnFrameEnded;
     }
 
-    public static void Detach()
-    {
-        FrameLoop.FrameEnded -= OnFrameEnded;
-        attached = false;
-    }
+    public static void Detach() => FrameLoop.FrameEnded -= OnFrameEnded;
 
     private static void OnFrameEnded()
     {
