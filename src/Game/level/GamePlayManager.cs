@@ -237,6 +237,7 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
         FindSceneObjects();
+        BindControls();
         HideAllPopups();
 
         _scrLevelData = FindNamed(LevelDataName)?.GetComponent<LevelData>();
@@ -316,6 +317,28 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         shownXp = int.MinValue;
     }
 
+    /// <summary>Every control of the HUD and the popups reports its name here, except those of a popup that answers its own (the video offers).</summary>
+    private void BindControls()
+    {
+        Bind(_gHud);
+        Bind(_gLevelComplete);
+        Bind(_gLevelFailed);
+        Bind(_gPausePopUp);
+        Bind(_gExitCanvas);
+        Bind(_gRateCanvas);
+        Bind(_gVideoPopupCrash);
+        Bind(_gVideoPopupTime);
+        Bind(_SharePopUp);
+    }
+
+    private void Bind(GameObject? root)
+    {
+        if (root != null && root.GetComponent<IButtonPage>() == null)
+        {
+            ClickEventManager.BindAll(root, this);
+        }
+    }
+
     private void HideAllPopups()
     {
         Popups.Hide(_gLevelComplete);
@@ -348,6 +371,12 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
     protected override void Update()
     {
         LogStateChange();
+        if (Input.BackPressed && GameObject.FindObjectOfType<GUIClickEvent>() == null)
+        {
+            // no touch component in the scene to report the back key: take it here
+            ClickEventManager.Deliver(this, Back);
+        }
+
         if (Input.GetKeyDown(KeyCode.A))
         {
             Respawn();
