@@ -1,0 +1,152 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Render;
+using Engine.Scene;
+using Engine.Store;
+using Engine.Timing;
+using Engine.UI;
+using RaptorRails.Content.Hud;
+using RaptorRails.Core;
+using RaptorRails.Level;
+using RaptorRails.Services;
+using RaptorRails.UI;
+using In = Engine.Input.Input;
+
+namespace Game.Tests.Level;
+
+/// <summary>
+/// A small level built the way a theme scene holds one: "Level99" with its "LevelData", "TrainPos",
+/// the level controller and the real HUD and popups, on a 1280x720 virtual screen with input and the
+/// UI event system, over an in-memory store. Controls are pressed through the touch path.
+/// </summary>
+internal sealed class LevelRig : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public LevelRig(int level = 99, int theme = 1, int stops = 3, int[]? times = null, int maxXp = 1000, int coins = 300, bool start = true)
+    {
+        ResetStatics();
+        Prefs.OpenInMemory();
+        GlobalVariables.iCurrentTheme = theme;
+        GlobalVariables.iCurrentLevel = level;
+
+        Level = new GameObject(LevelEnabler.NameFor(level));
+        Data = new GameObject(GamePlayManager.LevelDataName, Level.Transform).AddComponent(new LevelData
+        {
+            mi_Level = level,
+            mi_NoOfStops = stops,
+            mf_TimeInSec = times ?? [90, 60, 45],
+            _iMaximumRewards = coins,
+            _iMaximumXPToGainForRewards = maxXp,
+        });
+        new GameObject(GamePlayManager.TrainPosName, Level.Transform).Transform.Position = new Vector3(0f, 0f, 0f);
+        Parts = HudBuilder.Build(Level.Transform);
+        Manager = new GameObject("GamePlayManager", Level.Transform).AddComponent(new GamePlayManager { _SoundImgs = Parts.SoundImages });
+        if (start)
+        {
+            Step();
+        }
+    }
+
+    public GameObject Level { get; }
+
+    public LevelData Data { get; }
+
+    public HudParts Parts { get; }
+
+    public GamePlayManager Manager { get; }
+
+    public static eGAME_STATE State => GlobalVariables.mGameState;
+
+    public static void ResetStatics()
+    {
+        World.Reset();
+        FrameLoop.Reset();
+        In.Reset();
+        InputSystem.ClearInjected();
+        Screen.SetSize(1280, 720);
+        TextMetrics.Current = EstimatedTextMetrics.Instance;
+        FrameLoop.AddSystem(new InputSystem());
+        EventSystem.Install();
+        GlobalVariables.ResetForTests();
+        ClickEventManager.ResetForTests();
+        Time.TimeScale = 1f;
+        GamePlayManager.InPlayArea = false;
+        GamePlayManager.goingSlow = false;
+        GamePlayManager.goingSpeed = false;
+        GamePlayManager.crowdSnd = false;
+        Prefs.Close();
+    }
+
+    /// <summary>Runs frames of 1/60 s.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            FrameLoop.Tick(Frame);
+        }
+    }
+
+    /// <summary>Runs frames for about <paramref name="seconds"/> of real time.</summary>
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>The opening tour ends (what the gameplay camera does after its views).</summary>
+    public void EndTour()
+    {
+        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        Manager.StartGamePlayAfterInitialCameraPos();
+        Step();
+    }
+
+    /// <summary>Presses and releases a shown control of that name through the touch path.</summary>
+    public void Tap(string name)
+    {
+        GameObject obj = Shown(name) ?? throw new Xunit.Sdk.XunitException($"no control \"{name}\" on screen");
+        Vector2 c = UiQuery.ScreenCenterOf(obj)!.Value;
+        InputSystem.InjectTap(c);
+        Step(2);
+    }
+
+    /// <summary>True when a control of that name is on screen.</summary>
+    public bool IsOnScreen(string name) => Shown(name) != null;
+
+    /// <summary>The back action.</summary>
+    public void Back()
+    {
+        InputSystem.InjectBack();
+        Step(2);
+    }
+
+    /// <summary>A shown object of that name (several popups share names such as "Retry").</summary>
+    public static GameObject? Shown(string name)
+    {
+        foreach (GameObject o in World.Current.AllObjects)
+        {
+            if (o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy && UiQuery.ScreenCenterOf(o) != null)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public GameObject Popup(string name) => Parts.Popups[name];
+
+    public bool IsShown(string popup) => Popups.IsShown(Parts.Popups[popup]);
+
+    public bool HudShown => Parts.Hud.Enabled;
+
+    public static string TextOf(string name) => GameObject.FindIncludingInactive(name)?.GetComponent<Text>()?.Content ?? "<none>";
+
+    public void Dispose()
+    {
+        Time.TimeScale = 1f;
+        Prefs.Close();
+        World.Reset();
+        FrameLoop.Reset();
+        InputSystem.ClearInjected();
+        admanager.instance = null;
+    }
+}
