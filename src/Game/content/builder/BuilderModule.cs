@@ -1,0 +1,36 @@
+using Engine.Scene;
+using RaptorRails.Core;
+using RaptorRails.Host;
+
+namespace RaptorRails.Content.Builder;
+
+/// <summary>Registers the theme scenes and the proving ground, and starts a level for --level.</summary>
+internal sealed class BuilderModule : IGameModule
+{
+    public int Order => 10;
+
+    public void Register()
+    {
+        SceneManager.Register(ThemeScenes.ForestSceneName, ThemeScenes.BuildForest);
+        SceneManager.Register(ThemeScenes.LavaSceneName, ThemeScenes.BuildLava);
+        SceneManager.Register(ThemeScenes.ProvingGroundSceneName, ThemeScenes.BuildProvingGround);
+        GameHooks.StartLevel = StartLevel;
+    }
+
+    /// <summary>Checks the level's file, sets the theme and level the scene picks, and loads the theme scene.</summary>
+    internal static string? StartLevel(LevelChoice choice)
+    {
+        if (ThemeScenes.TryLoad(choice.ThemeIndex, choice.Number, out string error) == null)
+        {
+            return error;
+        }
+
+        GlobalVariables.iCurrentTheme = choice.ThemeIndex;
+        GlobalVariables.iCurrentLevel = choice.Number;
+        GlobalVariables.sCurrentTheme = ThemeScenes.ThemeNameOf(choice.ThemeIndex);
+        string scene = ThemeScenes.SceneOf(choice.ThemeIndex);
+        GlobalVariables.sSceneToBeLoaded = scene;
+        SceneManager.LoadScene(scene);
+        return null;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Render;
+using Engine.Scene;
+using RaptorRails.Core;
+using RaptorRails.Level;
+using RaptorRails.Level.Format;
+
+namespace RaptorRails.Content.Builder;
+
+// Stations: the stop volume, the platforms, the waiting passengers; and the road blockers beyond them.
+public sealed partial class LevelBuilder
+{
+    /// <summary>Distance of a platform's edge from the centre of the line.</summary>
+    public const float PlatformEdge = 2.0f;
+
+    private static readonly Color32[] Clothes =
+    {
+        new(200, 60, 60), new(60, 120, 200), new(240, 180, 40), new(90, 170, 90),
+        new(160, 80, 180), new(240, 120, 40), new(40, 160, 170), new(220, 220, 220),
+    };
+
+    private void BuildStations()
+    {
+        GameObject stations = Obj("Stations");
+        for (int i = 0; i < data.Stations.Count; i++)
+        {
+            StationDef s = data.Stations[i];
+            GameObject st = Obj("Station" + (i + 1), stations.Transform);
+            TrackChain chain = net[s.Chain];
+            TrackRange platform = s.Platform;
+
+            BuiltVolume stop = VolumeOf(TriggerSource.Station, i, eTRIGGER_STATE.StationStop);
+            built.StationStops.Add(stop.Collider);
+
+            bool leftPlatform = s.Side == Side.Left || s.PassengersLeft > 0;
+            bool rightPlatform = s.Side == Side.Right || s.PassengersRight > 0;
+            if (leftPlatform)
+            {
+                PlainArt.PlatformAlong(st.Transform, chain, platform.From, platform.To, -PlatformEdge, s.Side == Side.Left ? 5f : 3f);
+            }
+
+            if (rightPlatform)
+            {
+                PlainArt.PlatformAlong(st.Transform, chain, platform.From, platform.To, PlatformEdge, s.Side == Side.Right ? 5f : 3f);
+            }
+
+            var record = new StationCharacters
+            {
+                _characterInStationLeftSide = Passengers(st.Transform, s, chain, left: true, s.PassengersLeft, i),
+                _characterInStationRightSide = Passengers(st.Transform, s, chain, left: false, s.PassengersRight, i),
+            };
+            built.Passengers.Add(record);
+        }
+    }
+
+    /// <summary>Passengers spread along the platform by the stop zone, facing the line.</summary>
+    private GameObject?[] Passengers(Transform parent, StationDef s, TrackChain chain, bool left, int count, int station)
+    {
+        var list = new GameObject?[count];
+        float side = left ? -1f : 1f;
+        for (int k = 0; k < count; k++)
+        {
+            // spread over the stop zone, a little back from the edge, in a row that is not quite straight
+            float t = count == 1 ? 0.5f : k / (float)(count - 1);
+            float at = Math.Clamp(s.StopStart + 6f + (t * (s.StopLength - 12f)), 0f, chain.Length);
+            float back = PlatformEdge + 1.6f + (((k * 7) + station) % 3 * 0.7f);
+            TrackPose pose = chain.PoseAt(at);
+            var go = new GameObject($"Passenger{(left ? "L" : "R")}{k + 1}", parent);
+            Vector3 p = pose.Offset(side * back, 0.9f);
+            go.Transform.SetPositionAndRotation(p, Mathx.LookRotation(-pose.Right * side));
+            PlainArt.Shape(go.Transform, "Figure", PlainArt.Person(Clothes[((station * 3) + k + (left ? 0 : 4)) % Clothes.Length]));
+            list[k] = go;
+        }
+
+        return list;
+    }
+
+    private void BuildRoadBlockers()
+    {
+        for (int i = 0; i < data.Stations.Count; i++)
+        {
+            built.RoadBlockers.Add(null);
+        }
+
+        GameObject blockers = Obj("RoadBlockers");
+        for (int i = 0; i < data.RoadBlockers.Count; i++)
+        {
+            RoadBlockerDef b = data.RoadBlockers[i];
+            int station = data.StationIndex(b.Station);
+            GameObject go = OnLine("RoadBlocker" + (station + 1), b.Chain, b.At, parent: blockers.Transform);
+
+            // a barrier that crashes a train run past its station; lifted (deactivated) when the stop is done
+            go.Tag = GameTagNames.Obstacle;
+            PlainArt.Shape(go.Transform, "Barrier", PlainArt.BarrierMesh());
+            Box(go, new Vector3(4.4f, 2.2f, 0.6f), new Vector3(0f, 1.1f, 0f), trigger: false);
+            if (station >= 0)
+            {
+                built.RoadBlockers[station] = go;
+            }
+        }
+    }
+}
+
+/// <summary>The tags the train's crash handling compares.</summary>
+public static class GameTagNames
+{
+    public const string Obstacle = "Obstacle";
+    public const string DinoObstacle = "DinoObstacle";
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Scene;
+using RaptorRails.Level;
+using RaptorRails.Level.Format;
+
+namespace RaptorRails.Content.Builder;
+
+/// <summary>
+/// Turns a loaded level file into the objects of one level under its "Level"+N object: the line
+/// with its guide colliders, the trigger volumes with their records, the stations with their
+/// passengers, signals, crossings, obstacles, the camera anchors, the HUD and the level controller,
+/// each with the name the game looks it up by. Build the objects while the level's object is
+/// inactive (the theme scene's level switch activates it), or in a scene that is still being built.
+/// </summary>
+public sealed partial class LevelBuilder
+{
+    private readonly LoadedLevel level;
+    private readonly LevelFile data;
+    private readonly TrackNetwork net;
+    private readonly GameObject root;
+    private readonly BuiltLevel built;
+    private RailTrack rail = null!;
+
+    private LevelBuilder(LoadedLevel level, GameObject root)
+    {
+        this.level = level;
+        data = level.Data;
+        net = level.Track;
+        this.root = root;
+        built = new BuiltLevel(root, level);
+    }
+
+    /// <summary>The name of a level's object: "Level" + its number.</summary>
+    public static string RootName(int levelNumber) => LevelEnabler.NameFor(levelNumber);
+
+    /// <summary>Builds the whole level under <paramref name="root"/> (normally "Level"+N).</summary>
+    public static BuiltLevel Build(LoadedLevel level, GameObject root)
+    {
+        var b = new LevelBuilder(level, root);
+        b.BuildAll();
+        return b.built;
+    }
+
+    private void BuildAll()
+    {
+        // the line first: everything else stands beside it
+        BuildTrack();
+        BuildLevelData();
+        BuildAnchors();
+        BuildVolumes();
+        BuildStations();
+        BuildRoadBlockers();
+        BuildSpeedSigns();
+        BuildHornZones();
+        BuildSignals();
+        BuildObstacles();
+        BuildScenery();
+        BuildCameraAndLight();
+        BuildHud();
+        BuildController();
+        Log.Info($"level builder: {data.FileName} built under \"{root.Name}\": {built.Volumes.Count} volumes, {data.Stations.Count} stations, {data.Switches.Count} switches");
+    }
+
+    // ---- small helpers ---------------------------------------------------------------------
+
+    /// <summary>A new object under <paramref name="parent"/> (the level's object when null).</summary>
+    private GameObject Obj(string name, Transform? parent = null) => new(name, parent ?? root.Transform);
+
+    /// <summary>A new object standing on the line at <paramref name="at"/> on <paramref name="chain"/>, upright, facing along it.</summary>
+    private GameObject OnLine(string name, string chain, float at, float right = 0f, float up = 0f, Transform? parent = null)
+    {
+        GameObject go = Obj(name, parent);
+        TrackPose pose = net.PoseAt(chain, at);
+        go.Transform.SetPositionAndRotation(pose.Offset(right, up), pose.LevelRotation);
+        return go;
+    }
+
+    private static BoxCollider Box(GameObject go, Vector3 size, Vector3 center, bool trigger)
+    {
+        BoxCollider c = go.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Center = center;
+        c.IsTrigger = trigger;
+        return c;
+    }
+
+    private Vector3 Resolve(Place p) => net.Resolve(p);
+}
+
+/// <summary>What the builder made for one level, for the pieces of the game that need to find them again (the autopilot, tests).</summary>
+public sealed class BuiltLevel
+{
+    internal BuiltLevel(GameObject root, LoadedLevel level)
+    {
+        Root = root;
+        Level = level;
+    }
+
+    public GameObject Root { get; }
+
+    public LoadedLevel Level { get; }
+
+    public LevelTrack Track { get; internal set; } = null!;
+
+    public LevelData Data { get; internal set; } = null!;
+
+    public GamePlayManager? Controller { get; internal set; }
+
+    /// <summary>The gameplay camera ("Main Camera").</summary>
+    public GameObject Camera { get; internal set; } = null!;
+
+    /// <summary>Every trigger volume, in the order of <see cref="LevelTriggers.Build"/>.</summary>
+    public List<BuiltVolume> Volumes { get; } = new();
+
+    /// <summary>The stop volume of each station.</summary>
+    public List<Collider> StationStops { get; } = new();
+
+    /// <summary>The road blocker beyond each station (none beyond the last).</summary>
+    public List<GameObject?> RoadBlockers { get; } = new();
+
+    /// <summary>Passengers of each station by side.</summary>
+    public List<StationCharacters> Passengers { get; } = new();
+
+    /// <summary>The track object of each switch's default branch and thrown branch, in the order of the switches.</summary>
+    public List<(GameObject Current, GameObject New)> SwitchPieces { get; } = new();
+
+    /// <summary>The obstacles by name.</summary>
+    public Dictionary<string, GameObject> Obstacles { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The signals' alert volumes, in the order of the file.</summary>
+    public List<GameObject> SignalVolumes { get; } = new();
+}
+
+/// <summary>One trigger volume as built: where it came from and its object.</summary>
+public readonly record struct BuiltVolume(TriggerVolume Volume, GameObject Object, Collider Collider);

@@ -1,0 +1,157 @@
+using Engine.Core;
+using Engine.Render;
+using Engine.Scene;
+using RaptorRails.Content.Audio;
+using RaptorRails.Core;
+using RaptorRails.Level;
+using RaptorRails.Level.Format;
+using RaptorRails.UI;
+
+namespace RaptorRails.Content.Builder;
+
+/// <summary>
+/// The theme scenes ("ForestTheme_Zorp", "LavaTheme_Zorp") and the proving ground ("ProvingGround").
+/// A theme scene holds one object per level file of its theme, "Level1" … "Level15", and the level
+/// switch <see cref="LevelEnabler"/>, which leaves only the chosen level
+/// (<see cref="GlobalVariables.iCurrentLevel"/>) active. Only that level's objects are built; the
+/// others stay empty, inactive objects of the right name, so a theme scene loads as fast as one level.
+/// </summary>
+public static class ThemeScenes
+{
+    public const string ForestSceneName = "ForestTheme_Zorp";
+    public const string LavaSceneName = "LavaTheme_Zorp";
+    public const string ProvingGroundSceneName = "ProvingGround";
+
+    private static (string Path, DateTime Stamp, LoadedLevel Level)? cached;
+
+    /// <summary>Where the level files are read from (content/levels/ beside the executable unless a test points elsewhere).</summary>
+    public static string LevelDirectory { get; set; } = LevelCatalog.DefaultDirectory;
+
+    /// <summary>The level built by the last theme scene or proving ground, or null when none could be.</summary>
+    public static BuiltLevel? LastBuilt { get; private set; }
+
+    /// <summary>The scene of a theme number (1 forest, 2 lava).</summary>
+    public static string SceneOf(int theme) => theme == LevelCatalog.LavaTheme ? LavaSceneName : ForestSceneName;
+
+    /// <summary>"ForestTheme" or "LavaTheme", as level selection names the themes.</summary>
+    public static string ThemeNameOf(int theme) => theme == LevelCatalog.LavaTheme ? "LavaTheme" : "ForestTheme";
+
+    public static void BuildForest() => BuildTheme(LevelCatalog.ForestTheme);
+
+    public static void BuildLava() => BuildTheme(LevelCatalog.LavaTheme);
+
+    /// <summary>The proving ground: theme 1, level 99, alone in its scene.</summary>
+    public static void BuildProvingGround()
+    {
+        GlobalVariables.iCurrentTheme = LevelCatalog.ForestTheme;
+        GlobalVariables.iCurrentLevel = LevelCatalog.ProvingGroundLevel;
+        BuildTheme(LevelCatalog.ForestTheme, onlyLevel: LevelCatalog.ProvingGroundLevel);
+    }
+
+    /// <summary>
+    /// Loads the level file of a theme and number, checked and with its geometry; null and the faults (one a line,
+    /// naming the file and the field) when it cannot be played.
+    /// </summary>
+    public static LoadedLevel? TryLoad(int theme, int number, out string error)
+    {
+        LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
+        LevelSummary? s = catalog.Find(theme, number);
+        if (s == null)
+        {
+            error = $"there is no level file for {LevelCatalog.ThemeName(theme)} level {number} in {LevelDirectory}";
+            foreach (LevelError e in catalog.Errors)
+            {
+                if (e.Level == number)
+                {
+                    error += "; " + e;
+                }
+            }
+
+            return null;
+        }
+
+        DateTime stamp = File.GetLastWriteTimeUtc(s.Path);
+        if (cached is { } c && c.Path == s.Path && c.Stamp == stamp)
+        {
+            error = string.Empty;
+            return c.Level;
+        }
+
+        LoadedLevel? level = LevelLoader.TryLoad(s.Path, out IReadOnlyList<LevelError> errors);
+        if (level == null)
+        {
+            error = string.Join("; ", errors);
+            return null;
+        }
+
+        cached = (s.Path, stamp, level);
+        error = string.Empty;
+        return level;
+    }
+
+    private static void BuildTheme(int theme, int? onlyLevel = null)
+    {
+        LastBuilt = null;
+        ApplyLook(theme);
+
+        // the level switch is made first, so it picks the level before any level's component wakes
+        var enablerObj = new GameObject("LevelEnabler");
+        SoundBank bank = SoundBank.Shared;
+        SoundController.Create(bank, bank.ForestAmbience);
+
+        int chosen = GlobalVariables.iCurrentLevel;
+        var levels = new List<GameObject?>();
+        LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
+        foreach (LevelSummary s in catalog.Levels)
+        {
+            if (s.Theme != theme || (onlyLevel is int only ? s.Level != only : s.Level > LevelChoiceLimit))
+            {
+                continue;
+            }
+
+            var root = new GameObject(LevelBuilder.RootName(s.Level));
+            root.SetActive(false);
+            levels.Add(root);
+            if (s.Level != chosen)
+            {
+                continue;
+            }
+
+            LoadedLevel? level = TryLoad(theme, s.Level, out string error);
+            if (level == null)
+            {
+                Log.Error($"theme scene: {error}");
+                continue;
+            }
+
+            LastBuilt = LevelBuilder.Build(level, root);
+        }
+
+        foreach (LevelError e in catalog.Errors)
+        {
+            Log.Warn($"theme scene: a level file was left out: {e}");
+        }
+
+        enablerObj.AddComponent(new LevelEnabler { levels_all = levels.ToArray() });
+    }
+
+    /// <summary>The campaign's levels of a theme run 1 … 15.</summary>
+    private const int LevelChoiceLimit = 15;
+
+    private static void ApplyLook(int theme)
+    {
+        RenderSettings.Reset();
+        bool lava = theme == LevelCatalog.LavaTheme;
+        RenderSettings.AmbientSkyColor = lava ? new Color(0.55f, 0.42f, 0.38f) : new Color(0.55f, 0.65f, 0.80f);
+        RenderSettings.AmbientGroundColor = lava ? new Color(0.30f, 0.20f, 0.16f) : new Color(0.40f, 0.33f, 0.24f);
+        RenderSettings.AmbientIntensity = 0.55f;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = lava ? new Color(0.52f, 0.42f, 0.38f) : new Color(0.72f, 0.80f, 0.88f);
+        RenderSettings.FogStartDistance = 120f;
+        RenderSettings.FogEndDistance = 700f;
+        RenderSettings.FogMaxAmount = 1f;
+        RenderSettings.SkyZenithColor = lava ? new Color(0.35f, 0.18f, 0.14f) : new Color(0.33f, 0.52f, 0.80f);
+        RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
+        RenderSettings.SkyGroundColor = lava ? new Color(0.2f, 0.15f, 0.12f) : new Color(0.45f, 0.50f, 0.40f);
+    }
+}
