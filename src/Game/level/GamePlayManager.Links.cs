@@ -32,7 +32,16 @@ public sealed partial class GamePlayManager
 
     private bool TrainFailCall() => false;
 
-    private bool ThrowSwitch(int index) => false;
+    private bool ThrowSwitch(int index)
+    {
+        if (index < 0 || index >= _scrTrackChangeHandlerInOrder.Length)
+        {
+            return false;
+        }
+
+        _scrTrackChangeHandlerInOrder[index]?.OnChangeTrackClick();
+        return true;
+    }
 
     private static void DinoRunAway(GameObject dino)
     {
@@ -40,6 +49,7 @@ public sealed partial class GamePlayManager
 
     private static void StartWalking(GameObject passenger)
     {
+        passenger.GetComponent<RaptorRails.Train.Stations.CharacterAnimSelector>()?.StartNormalWalk();
     }
 
     private void RestartCamera()

@@ -86,6 +86,9 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
     /// <summary>Swipe the next switch expects; None while no switch is armed.</summary>
     public eDIRECTION_TO_CHANGE mDirectionToChange = eDIRECTION_TO_CHANGE.None;
 
+    /// <summary>The level's switches in the order the train meets them.</summary>
+    public RaptorRails.Train.Switching.TrackChangeHandler?[] _scrTrackChangeHandlerInOrder = [];
+
     /// <summary>Index of the next switch in <see cref="_scrTrackChangeHandlerInOrder"/>.</summary>
     public int mi_DirectionChangeArrayVal;
 
