@@ -2,6 +2,7 @@ using Engine.Physics;
 using Engine.Scene;
 using RaptorRails.Content.Hud;
 using RaptorRails.Level;
+using RaptorRails.Train.Switching;
 
 namespace RaptorRails.Content.Builder;
 
@@ -13,6 +14,19 @@ public sealed partial class LevelBuilder
     private void BuildHud()
     {
         hud = HudBuilder.Build(root.Transform);
+
+        // the press handlers of the held controls: the horn sounds while held, the swipe slider springs back
+        AddIfMissing<HornCheckScript>(hud.Hud.Transform.FindDeep("Horn")?.GameObject);
+        AddIfMissing<TrainDirectionChangeController>(hud.Direction.GameObject);
+    }
+
+    private static void AddIfMissing<T>(GameObject? go)
+        where T : Component, new()
+    {
+        if (go != null && go.GetComponent<T>() == null)
+        {
+            go.AddComponent<T>();
+        }
     }
 
     private void BuildController()
@@ -31,6 +45,7 @@ public sealed partial class LevelBuilder
             _StationCharacters = built.Passengers.ToArray(),
             _DiffTrains = TrainTemplates(),
             _SoundImgs = hud?.SoundImages ?? [],
+            _scrTrackChangeHandlerInOrder = built.Switches.ToArray(),
         };
         built.Controller = go.AddComponent(gm);
     }

@@ -5,6 +5,8 @@ using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Train.Signals;
+using RaptorRails.Train.Switching;
 
 namespace RaptorRails.Content.Builder;
 
@@ -43,8 +45,95 @@ public sealed partial class LevelBuilder
             GameObject crossing = Obj("Crossing" + (i + 1), zones.Transform);
             Quaternion roadRot = Mathx.Euler(0f, pose.Heading + c.Angle, 0f);
             crossing.Transform.SetPositionAndRotation(pose.Position, roadRot);
-            PlainArt.Shape(crossing.Transform, "Road", MeshKit.Box(new Vector3(c.RoadWidth, 0.1f, 120f), PlainArt.Road, new Vector3(0f, 0.02f, 0f)));
+            PlainArt.Shape(crossing.Transform, "Road", MeshKit.Box(new Vector3(c.RoadWidth, 0.1f, 160f), PlainArt.Road, new Vector3(0f, 0.02f, 0f)));
+
+            if (c.Gates)
+            {
+                // an arm each side of the line, raised; the gate volume brings them down across the road
+                var arms = new GameObject?[2];
+                for (int k = 0; k < 2; k++)
+                {
+                    float side = k == 0 ? -1f : 1f;
+                    float halfRoad = (c.RoadWidth * 0.5f) + 0.6f;
+                    GameObject post = Obj("GatePost" + (k + 1), crossing.Transform);
+                    post.Transform.SetPositionAndRotation(pose.Offset(side * LinesideOffset, 0f, -side * halfRoad), pose.LevelRotation);
+                    PlainArt.Shape(post.Transform, "Post", PlainArt.PostMesh(1.3f, 0.3f));
+                    GameObject arm = Obj("GateArm" + (k + 1), post.Transform);
+                    arm.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+                    arm.Transform.LocalEulerAngles = new Vector3(80f, k == 0 ? 0f : 180f, 0f);
+                    float length = c.RoadWidth + 0.6f;
+                    PlainArt.Shape(arm.Transform, "Bar", GateBar(length));
+                    arms[k] = arm;
+                }
+
+                BuiltVolume gate = VolumeOf(TriggerSource.Crossing, i, eTRIGGER_STATE.HornGateClose);
+                gate.Object.AddComponent(new OnTriggerFunctionalities { _ArrayOfObjects = arms });
+            }
+
+            if (c.Traffic is TrafficDef t)
+            {
+                BuiltVolume start = VolumeOf(TriggerSource.Crossing, i, eTRIGGER_STATE.AICarStart);
+                AddVehicles(start.Object, crossing.Transform, t);
+            }
         }
+    }
+
+    /// <summary>A red and white gate bar along -Z from its pivot.</summary>
+    private static Mesh GateBar(float length)
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        int stripes = Math.Max(2, (int)(length / 0.8f));
+        float step = length / stripes;
+        for (int k = 0; k < stripes; k++)
+        {
+            parts.Add((MeshKit.Box(new Vector3(0.12f, 0.12f, step), k % 2 == 0 ? PlainArt.Barrier : PlainArt.BarrierStripe),
+                Matrix4x4.CreateTranslation(0f, 0f, -((k + 0.5f) * step))));
+        }
+
+        return MeshKit.Merge(parts, "GateBar");
+    }
+
+    /// <summary>Road vehicles that wait at the start of their paths until the start volume sets them off.</summary>
+    private void AddVehicles(GameObject startVolume, Transform parent, TrafficDef t)
+    {
+        var movers = new Engine.Tween.PathMover?[t.Vehicles.Count];
+        var delays = new float[t.Vehicles.Count];
+        for (int k = 0; k < t.Vehicles.Count; k++)
+        {
+            VehicleDef v = t.Vehicles[k];
+            List<Vector3> path = net.Resolve(v.Path);
+            if (path.Count == 0)
+            {
+                continue;
+            }
+
+            GameObject car = Obj($"{v.Kind}{k + 1}", parent);
+            Vector3 first = path[0];
+            Vector3 towards = path.Count > 1 ? path[1] - first : -Vector3.UnitZ;
+            car.Transform.SetPositionAndRotation(first, Mathx.LookRotation(new Vector3(towards.X, 0f, towards.Z)));
+            PlainArt.Shape(car.Transform, "Body", PlainArt.Vehicle(v.Kind));
+            if (v.Obstacle)
+            {
+                car.Tag = GameTagNames.Obstacle;
+                Rigidbody body = car.AddComponent<Rigidbody>();
+                body.IsKinematic = true;
+                Box(car, PlainArt.VehicleSize(v.Kind), new Vector3(0f, PlainArt.VehicleSize(v.Kind).Y * 0.5f, 0f), trigger: false);
+            }
+
+            var mover = new Engine.Tween.PathMover
+            {
+                Speed = v.Speed,
+                Curved = false,
+                OrientToPath = true,
+                PlayOnEnable = false,
+                StartFromCurrentPosition = true,
+            };
+            mover.Points.AddRange(path);
+            movers[k] = car.AddComponent(mover);
+            delays[k] = v.Delay;
+        }
+
+        startVolume.AddComponent(new TrainAIEnableOnTrigger { _CarsAIScript = movers, _CarsStartDelay = delays });
     }
 
     private void BuildSignals()
@@ -56,8 +145,92 @@ public sealed partial class LevelBuilder
             float side = s.Side == Side.Left ? -1f : 1f;
             GameObject post = OnLine(s.Name.Length > 0 ? s.Name : "Signal" + (i + 1), s.Chain, s.At, side * LinesideOffset, parent: signals.Transform);
             PlainArt.Shape(post.Transform, "Mast", PlainArt.PostMesh(5f, 0.22f));
-            built.SignalVolumes.Add(VolumeOf(TriggerSource.Signal, i, eTRIGGER_STATE.TrainSignalAlert).Object);
+
+            // the arm turns about its x axis: level for red, raised for green
+            GameObject arm = Obj("Arm", post.Transform);
+            arm.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
+            PlainArt.Shape(arm.Transform, "Blade", MeshKit.Box(new Vector3(0.12f, 0.22f, 1.4f), PlainArt.SignRed, new Vector3(0f, 0f, -0.7f)));
+            PlainArt.Shape(post.Transform, "LampHead", MeshKit.Box(new Vector3(0.45f, 0.9f, 0.3f), PlainArt.Post, new Vector3(0f, 3.7f, 0f)));
+            GameObject red = PlainArt.Lamp(post.Transform, "RedLamp", PlainArt.LampRed, new Vector3(0f, 3.95f, -0.16f));
+            GameObject green = PlainArt.Lamp(post.Transform, "GreenLamp", PlainArt.LampGreen, new Vector3(0f, 3.45f, -0.16f));
+
+            BuiltVolume alert = VolumeOf(TriggerSource.Signal, i, eTRIGGER_STATE.TrainSignalAlert);
+            BuiltVolume exit = VolumeOf(TriggerSource.Signal, i, eTRIGGER_STATE.TrainSignalAlertExit);
+            TrainSignalController controller = alert.Object.AddComponent(new TrainSignalController
+            {
+                mg_signalIndicator = arm,
+                mCurrentSignal = s.Aspect,
+                mf_TargetTime = s.RedSeconds,
+                SignalEffect = [red, green],
+                _trainAlertExitCollider = exit.Collider,
+            });
+            built.SignalVolumes.Add(alert.Object);
+            built.Signals.Add(controller);
+
+            if (s.Traffic is TrafficDef t)
+            {
+                if (t.Train is AiTrainDef train)
+                {
+                    BuiltVolume start = VolumeOf(TriggerSource.Traffic, i, eTRIGGER_STATE.AITrainStart);
+                    AddAiTrain(start.Object, signals.Transform, train, i);
+                }
+                else
+                {
+                    BuiltVolume start = VolumeOf(TriggerSource.Traffic, i, eTRIGGER_STATE.AICarStart);
+                    AddVehicles(start.Object, signals.Transform, t);
+                }
+            }
         }
+    }
+
+    /// <summary>The crossing train: its cars in a row behind its front, waiting at the first waypoint.</summary>
+    private void AddAiTrain(GameObject startVolume, Transform parent, AiTrainDef def, int signal)
+    {
+        List<Vector3> path = net.Resolve(def.Path);
+        GameObject train = Obj("AITrain" + (signal + 1), parent);
+        GameObject waypoints = Obj("AITrain" + (signal + 1) + "_Path", parent);
+        var points = new Transform?[path.Count];
+        for (int k = 0; k < path.Count; k++)
+        {
+            GameObject wp = Obj("WP" + k, waypoints.Transform);
+            wp.Transform.Position = path[k];
+            points[k] = wp.Transform;
+        }
+
+        Vector3 first = path.Count > 0 ? path[0] : Vector3.Zero;
+        Vector3 towards = path.Count > 1 ? path[1] - first : -Vector3.UnitZ;
+        train.Transform.SetPositionAndRotation(first, Mathx.LookRotation(new Vector3(towards.X, 0f, towards.Z)));
+        if (def.Obstacle)
+        {
+            Rigidbody body = train.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+        }
+
+        for (int k = 0; k < def.Cars; k++)
+        {
+            GameObject car = Obj("Car" + (k + 1), train.Transform);
+            car.Transform.LocalPosition = new Vector3(0f, 0f, k * PlainArt.AiCarPitch);
+            PlainArt.Shape(car.Transform, "Body", PlainArt.AiCar(k == 0));
+            if (def.Obstacle)
+            {
+                car.Tag = GameTagNames.Obstacle;
+                Box(car, new Vector3(3f, 3.8f, PlainArt.AiCarLength), new Vector3(0f, 1.9f, 0f), trigger: false);
+            }
+        }
+
+        if (def.Obstacle)
+        {
+            train.Tag = GameTagNames.Obstacle;
+        }
+
+        AIWayPointMovement mover = train.AddComponent(new AIWayPointMovement
+        {
+            _WayPoints = points,
+            mf_Speed = def.Speed,
+            _fWayPointRadius = def.Radius,
+            mb_IsOrientToPath = def.Orient,
+        });
+        startVolume.AddComponent(new TrainAIEnableOnTrigger { _TrainAIScript = mover });
     }
 
     private void BuildObstacles()

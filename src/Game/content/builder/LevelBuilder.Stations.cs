@@ -6,6 +6,7 @@ using Engine.Scene;
 using RaptorRails.Core;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
+using RaptorRails.Train.Stations;
 
 namespace RaptorRails.Content.Builder;
 
@@ -46,6 +47,14 @@ public sealed partial class LevelBuilder
                 PlainArt.PlatformAlong(st.Transform, chain, platform.From, platform.To, PlatformEdge, s.Side == Side.Right ? 5f : 3f);
             }
 
+            // the stop marker: a board over the platform edge at the middle of the stop zone, pulsing
+            float markSide = s.Side == Side.Left ? -1f : 1f;
+            GameObject marker = OnLine("StopMarker", s.Chain, s.At, markSide * (PlatformEdge + 0.6f), 0.9f, st.Transform);
+            PlainArt.Shape(marker.Transform, "Post", PlainArt.PostMesh(2.2f, 0.12f));
+            GameObject board = PlainArt.Shape(marker.Transform, "Board", MeshKit.Box(new Vector3(0.9f, 0.6f, 0.08f), PlainArt.SignWhite), new Vector3(0f, 2.4f, 0f));
+            board.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("StopMarker") { Color = Color.White };
+            board.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.92156863f, 0.015686275f, 1f), _Time = 0.8f });
+
             var record = new StationCharacters
             {
                 _characterInStationLeftSide = Passengers(st.Transform, s, chain, left: true, s.PassengersLeft, i),
@@ -70,7 +79,7 @@ public sealed partial class LevelBuilder
             var go = new GameObject($"Passenger{(left ? "L" : "R")}{k + 1}", parent);
             Vector3 p = pose.Offset(side * back, 0.9f);
             go.Transform.SetPositionAndRotation(p, Mathx.LookRotation(-pose.Right * side));
-            PlainArt.Shape(go.Transform, "Figure", PlainArt.Person(Clothes[((station * 3) + k + (left ? 0 : 4)) % Clothes.Length]));
+            PassengerFigure.Build(go, Clothes[((station * 3) + k + (left ? 0 : 4)) % Clothes.Length], (station * 17) + (k * 5) + (left ? 0 : 3));
             list[k] = go;
         }
 

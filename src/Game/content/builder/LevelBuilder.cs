@@ -50,6 +50,7 @@ public sealed partial class LevelBuilder
         BuildLevelData();
         BuildAnchors();
         BuildVolumes();
+        BuildSwitches();
         BuildStations();
         BuildRoadBlockers();
         BuildSpeedSigns();
@@ -131,6 +132,12 @@ public sealed class BuiltLevel
 
     /// <summary>The signals' alert volumes, in the order of the file.</summary>
     public List<GameObject> SignalVolumes { get; } = new();
+
+    /// <summary>The signals, in the order of the file.</summary>
+    public List<RaptorRails.Train.Signals.TrainSignalController> Signals { get; } = new();
+
+    /// <summary>The switches, in the order the train meets them.</summary>
+    public List<RaptorRails.Train.Switching.TrackChangeHandler> Switches { get; } = new();
 }
 
 /// <summary>One trigger volume as built: where it came from and its object.</summary>
