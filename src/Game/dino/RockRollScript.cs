@@ -1,0 +1,21 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Tween;
+
+namespace RaptorRails.Dino;
+
+/// <summary>A rock that starts spinning when it is switched on; its fall or roll path is its own.</summary>
+public sealed class RockRollScript : Behaviour
+{
+    /// <summary>The z angle the spin runs to, in degrees.</summary>
+    public const float SpinDegrees = 1360000f;
+
+    /// <summary>Seconds of the spin.</summary>
+    public const float SpinSeconds = 5.4f;
+
+    protected override void Start()
+    {
+        TweenHandle h = Tweener.RotateTo(GameObject, Axis.Z, new Vector3(0f, 0f, SpinDegrees), SpinSeconds);
+        h.SetEase(EaseType.Linear);
+    }
+}
