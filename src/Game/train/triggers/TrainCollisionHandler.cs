@@ -4,6 +4,9 @@ using Engine.Physics;
 using Engine.Scene;
 using RaptorRails.Core;
 using RaptorRails.Level;
+using RaptorRails.Train.Motion;
+using RaptorRails.Train.Signals;
+using RaptorRails.Train.Switching;
 
 namespace RaptorRails.Train.Triggers;
 
@@ -85,16 +88,258 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
         GameObject.Instantiate(_Particle, position, Quaternion.Identity, null).Transform.SetParent(Transform, true);
     }
 
+    // ---- trigger volumes (engine only) ---------------------------------------------------------
+
     public void OnTriggerEnter(Collider other)
     {
+        if (!IsEngine || other == null)
+        {
+            return;
+        }
+
+        GameObject volume = other.GameObject;
+        _TriggerScript = volume.GetComponent<TriggerPropertiesForTrain>();
+        if (_TriggerScript != null)
+        {
+            Entered(_TriggerScript, other);
+            return;
+        }
+
+        InstructionTriggerScript? ins = volume.GetComponent<InstructionTriggerScript>();
+        if (ins == null || !InstructionTriggerScript.TryInstructionFor(ins.mTriggerState, out e_INSTRUCTION_STATE state))
+        {
+            return;
+        }
+
+        if (ins.mTriggerState == e_INSTRUCTION_TRIGGER.SpeedTrigger)
+        {
+            GlobalVariables.mInsTrigger = e_INSTRUCTION_TRIGGER.SpeedTrigger;
+        }
+
+        // a tutorial volume speaks once
+        other.Enabled = false;
+        GamePlayManager.Instance?.SetInstructionVisibleOnTrigger(state);
     }
 
     public void OnTriggerExit(Collider other)
     {
+        if (!IsEngine || other == null)
+        {
+            return;
+        }
+
+        _TriggerScript = other.GameObject.GetComponent<TriggerPropertiesForTrain>();
+        if (_TriggerScript == null)
+        {
+            return;
+        }
+
+        switch (_TriggerScript.mTriggerState)
+        {
+            case eTRIGGER_STATE.StationStop:
+                // a train that runs through a station without stopping loses that stop for good
+                if (_cCollider == other)
+                {
+                    other.Enabled = false;
+                    _cCollider = null;
+                }
+
+                mb_IsStationTriggered = false;
+                break;
+            case eTRIGGER_STATE.Horn:
+                GamePlayManager.Instance?.OnResetHornBool(false);
+                break;
+        }
     }
+
+    private void Entered(TriggerPropertiesForTrain record, Collider volume)
+    {
+        GamePlayManager? gm = GamePlayManager.Instance;
+        GameObject obj = volume.GameObject;
+        switch (record.mTriggerState)
+        {
+            case eTRIGGER_STATE.SpeedLimiter:
+                TrainMovementScript? train = OwnTrain() ?? TrainMovementScript.Instance;
+                if (train != null && !train.IsDestroyed)
+                {
+                    train.ResetSpeedLimiterValues(record.SpeedLimit);
+                }
+
+                break;
+            case eTRIGGER_STATE.Horn:
+                if (gm != null)
+                {
+                    gm._DineREf = record.Dino;
+                    gm.OnResetHornBool(true);
+                }
+
+                break;
+            case eTRIGGER_STATE.HornGateClose:
+                Companion<OnTriggerFunctionalities>(obj)?.OnTriggered();
+                break;
+            case eTRIGGER_STATE.DirectionChangeEnable:
+                if (gm != null)
+                {
+                    gm.mDirectionToChange = record.ExpectedSwipe;
+                }
+
+                break;
+            case eTRIGGER_STATE.StationStop:
+                _cCollider = volume;
+                mb_IsStationTriggered = true;
+                break;
+            case eTRIGGER_STATE.DirectionChangeDisable:
+                if (gm != null)
+                {
+                    gm.mDirectionToChange = eDIRECTION_TO_CHANGE.None;
+                }
+
+                break;
+            case eTRIGGER_STATE.AITrainStart:
+            case eTRIGGER_STATE.AICarStart:
+                Companion<TrainAIEnableOnTrigger>(obj)?.OnTriggerToEnableAIMovement();
+                break;
+            case eTRIGGER_STATE.TrainSignalAlert:
+                Companion<TrainSignalController>(obj)?.SetSignaltoRed();
+                break;
+            case eTRIGGER_STATE.TrainSignalAlertExit:
+                gm?.OnSignalBroke();
+                break;
+            case eTRIGGER_STATE.LeftTrainStationTrigger:
+                if (gm != null)
+                {
+                    gm.mb_IsStationLeftSide = true;
+                }
+
+                break;
+            case eTRIGGER_STATE.RightTrainStationTrigger:
+                if (gm != null)
+                {
+                    gm.mb_IsStationLeftSide = false;
+                }
+
+                break;
+            case eTRIGGER_STATE.StaticCameraEntry:
+                if (obj.GetComponent<TrainStaticCamera>() is { } cam)
+                {
+                    gm?.OnStaticCameraEntry(cam._staticCameraTransform);
+                }
+
+                break;
+            case eTRIGGER_STATE.StaticCameraExit:
+                gm?.OnStaticCameraExit();
+                break;
+        }
+    }
+
+    /// <summary>The component a kind of volume works through; a volume without it is reported once and skipped.</summary>
+    private static T? Companion<T>(GameObject volume)
+        where T : Component
+    {
+        T? c = volume.GetComponent<T>();
+        if (c == null)
+        {
+            Log.Warn($"train: the volume \"{volume.Name}\" has no {typeof(T).Name}; nothing happens there");
+        }
+
+        return c;
+    }
+
+    /// <summary>The motion component of the train this car belongs to.</summary>
+    private TrainMovementScript? OwnTrain()
+    {
+        if (ownTrain == null || ownTrain.IsDestroyed)
+        {
+            ownTrain = GetComponentInParentOrRoot();
+        }
+
+        return ownTrain;
+    }
+
+    private TrainMovementScript? GetComponentInParentOrRoot() =>
+        GameObject.GetComponentInParent<TrainMovementScript>() ?? Transform.Root.GameObject.GetComponentInChildren<TrainMovementScript>(true);
+
+    private TrainMovementScript? ownTrain;
+
+    // ---- crashes -----------------------------------------------------------------------------
 
     public void OnCollisionEnter(Collision collision)
     {
-        Log.Info("train: collision with " + collision.GameObject.Name);
+        if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || crashHandled)
+        {
+            return;
+        }
+
+        string tag = collision.Tag;
+        if (tag != _sObstacleTag && tag != _sDinoObstacleTag)
+        {
+            return;
+        }
+
+        Crash(collision);
+    }
+
+    /// <summary>
+    /// The crash: brake, the impact effects and the crash camera's anchor at the contact points, then
+    /// the obstacle's respawn point decides between the crash offer and failing the level at once.
+    /// </summary>
+    private void Crash(Collision collision)
+    {
+        MarkCrashed();
+        GamePlayManager? gm = GamePlayManager.Instance;
+        if (gm != null)
+        {
+            gm.mb_IsBreak = true;
+            gm.f_DiffInSpeed = 0f;
+            gm.SetThrottleSlider(0f);
+        }
+
+        Vector3 first = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+        for (int i = 0; i < collision.ContactCount; i++)
+        {
+            CreateParticleOnCollision(collision.GetContact(i).Point);
+        }
+
+        // the crash camera looks for this anchor as soon as the level fails, so it comes first
+        var anchor = new GameObject(CrashViewName, Transform);
+        anchor.Transform.Position = first;
+
+        GameObject? respawnPoint = RespawnPointOf(collision);
+        if (gm != null)
+        {
+            // a point left from an earlier crash must not offer a continue here
+            gm.repos = respawnPoint;
+        }
+
+        if (respawnPoint == null)
+        {
+            lFailCall();
+        }
+
+        gm?.EnableVideoPopupCrash();
+    }
+
+    /// <summary>The respawn point of the obstacle hit: on its object, its body's object, or a parent.</summary>
+    private static GameObject? RespawnPointOf(Collision collision)
+    {
+        Respawnpos? rp = collision.GameObject.GetComponent<Respawnpos>()
+            ?? collision.Rigidbody?.GameObject.GetComponent<Respawnpos>()
+            ?? collision.GameObject.GetComponentInParent<Respawnpos>();
+        GameObject? point = rp?.ReSpawnPos;
+        return point != null && !point.IsDestroyed ? point : null;
+    }
+
+    // one crash per train: the cars behind, or a dinosaur walking into the wreck, add nothing
+    private bool crashHandled;
+
+    private void MarkCrashed()
+    {
+        List<TrainCollisionHandler> all = Transform.Root.GameObject.GetComponentsInChildren<TrainCollisionHandler>(true);
+        for (int i = 0; i < all.Count; i++)
+        {
+            all[i].crashHandled = true;
+        }
+
+        crashHandled = true;
     }
 }
