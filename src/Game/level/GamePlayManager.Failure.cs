@@ -117,7 +117,7 @@ public sealed partial class GamePlayManager
         SetState(eGAME_STATE.LevelFailed);
         _ExitState = eGAME_STATE.LevelFailed;
         Popups.PlayIn(_gLevelFailed);
-        AdsManager.Instance?.ShowInterstitial();
+        AdsManager.Ensure().ShowInterstitial();
     }
 
     /// <summary>

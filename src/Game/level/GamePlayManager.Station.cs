@@ -156,6 +156,6 @@ public sealed partial class GamePlayManager
         SetState(eGAME_STATE.LevelComplete);
         Popups.PlayIn(_gLevelComplete);
         EventLog.Complete(unlockedStars, mi_XPPoint, coinsColledted);
-        admanager.instance?.ShowGenericVideoAd();
+        admanager.Ensure().ShowGenericVideoAd();
     }
 }

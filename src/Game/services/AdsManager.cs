@@ -59,6 +59,13 @@ public sealed class AdsManager : Behaviour
         }
     }
 
+    /// <summary>Forgets the host and the layer; for test runs that share one process.</summary>
+    internal static void ResetForTests()
+    {
+        remembered = null;
+        admanager.ResetForTests();
+    }
+
     /// <summary>The host and the advert layer, created on a kept-alive object when the scene has none.</summary>
     public static AdsManager Ensure()
     {

@@ -61,6 +61,9 @@ public sealed class admanager : Behaviour
         return new GameObject("admanager").AddComponent<admanager>();
     }
 
+    /// <summary>Forgets the layer; for test runs that share one process.</summary>
+    internal static void ResetForTests() => instance = null;
+
     /// <summary>An interstitial between screens; the stand-in logs the request and shows nothing.</summary>
     public void ShowGenericVideoAd()
     {

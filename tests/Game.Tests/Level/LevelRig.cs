@@ -28,6 +28,7 @@ internal sealed class LevelRig : IDisposable
     {
         ResetStatics();
         Prefs.OpenInMemory();
+        RaptorRails.Host.EventLog.Open(events, ownsStream: false);
         GlobalVariables.iCurrentTheme = theme;
         GlobalVariables.iCurrentLevel = level;
 
@@ -49,7 +50,54 @@ internal sealed class LevelRig : IDisposable
         }
     }
 
+    private readonly MemoryStream events = new();
+
     public GameObject Level { get; }
+
+    /// <summary>The event log lines written so far.</summary>
+    public IReadOnlyList<string> Events
+    {
+        get
+        {
+            RaptorRails.Host.EventLog.Flush();
+            return System.Text.Encoding.UTF8.GetString(events.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+    }
+
+    /// <summary>The game-state changes logged so far, as "From>To".</summary>
+    public IReadOnlyList<string> StateChanges
+    {
+        get
+        {
+            var list = new List<string>();
+            foreach (string line in Events)
+            {
+                if (line.Contains("\"type\":\"state\"", StringComparison.Ordinal))
+                {
+                    using var doc = System.Text.Json.JsonDocument.Parse(line);
+                    list.Add(doc.RootElement.GetProperty("from").GetString() + ">" + doc.RootElement.GetProperty("to").GetString());
+                }
+            }
+
+            return list;
+        }
+    }
+
+    /// <summary>The logged events of one type.</summary>
+    public List<System.Text.Json.JsonElement> EventsOf(string type)
+    {
+        var list = new List<System.Text.Json.JsonElement>();
+        foreach (string line in Events)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            if (doc.RootElement.GetProperty("type").GetString() == type)
+            {
+                list.Add(doc.RootElement.Clone());
+            }
+        }
+
+        return list;
+    }
 
     public LevelData Data { get; }
 
@@ -71,6 +119,7 @@ internal sealed class LevelRig : IDisposable
         EventSystem.Install();
         GlobalVariables.ResetForTests();
         ClickEventManager.ResetForTests();
+        AdsManager.ResetForTests();
         Time.TimeScale = 1f;
         GamePlayManager.InPlayArea = false;
         GamePlayManager.goingSlow = false;
@@ -142,11 +191,12 @@ internal sealed class LevelRig : IDisposable
 
     public void Dispose()
     {
+        RaptorRails.Host.EventLog.Close();
         Time.TimeScale = 1f;
         Prefs.Close();
         World.Reset();
         FrameLoop.Reset();
         InputSystem.ClearInjected();
-        admanager.instance = null;
+        AdsManager.ResetForTests();
     }
 }

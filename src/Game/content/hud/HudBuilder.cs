@@ -289,8 +289,9 @@ public static class HudBuilder
         t.RaycastTarget = false;
         t.Shadow = true;
 
-        // the panel pops in when the popup is played in
-        panel.GameObject.AddComponent(new MoveUIBase { popup = true, _val = 0.6f, time = 0.25f, effectType = Engine.Tween.EaseType.EaseOutBack });
+        // the panel pops in when the popup is played in; a small pop, so a control pressed in the
+        // popup's first frames is still under the finger when the press is released
+        panel.GameObject.AddComponent(new MoveUIBase { popup = true, _val = 0.9f, time = 0.2f, effectType = Engine.Tween.EaseType.EaseOutBack });
         root.AddComponent<ButtonAnims>();
         // hidden until shown; the level controller switches the window off when it first hides the popup,
         // after the group has gathered its motions
