@@ -24,10 +24,14 @@ internal sealed class LevelRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public LevelRig(int level = 99, int theme = 1, int stops = 3, int[]? times = null, int maxXp = 1000, int coins = 300, bool start = true)
+    public LevelRig(int level = 99, int theme = 1, int stops = 3, int[]? times = null, int maxXp = 1000, int coins = 300, bool start = true, bool freshStore = true)
     {
-        ResetStatics();
-        Prefs.OpenInMemory();
+        ResetStatics(closeStore: freshStore);
+        if (freshStore)
+        {
+            Prefs.OpenInMemory();
+        }
+
         RaptorRails.Host.EventLog.Open(events, ownsStream: false);
         GlobalVariables.iCurrentTheme = theme;
         GlobalVariables.iCurrentLevel = level;
@@ -107,7 +111,7 @@ internal sealed class LevelRig : IDisposable
 
     public static eGAME_STATE State => GlobalVariables.mGameState;
 
-    public static void ResetStatics()
+    public static void ResetStatics(bool closeStore = true)
     {
         World.Reset();
         FrameLoop.Reset();
@@ -125,7 +129,10 @@ internal sealed class LevelRig : IDisposable
         GamePlayManager.goingSlow = false;
         GamePlayManager.goingSpeed = false;
         GamePlayManager.crowdSnd = false;
-        Prefs.Close();
+        if (closeStore)
+        {
+            Prefs.Close();
+        }
     }
 
     /// <summary>Runs frames of 1/60 s.</summary>
@@ -189,11 +196,18 @@ internal sealed class LevelRig : IDisposable
 
     public static string TextOf(string name) => GameObject.FindIncludingInactive(name)?.GetComponent<Text>()?.Content ?? "<none>";
 
+    /// <summary>Leaves the store open for the next level built in the same test.</summary>
+    public bool KeepStore { get; set; }
+
     public void Dispose()
     {
         RaptorRails.Host.EventLog.Close();
         Time.TimeScale = 1f;
-        Prefs.Close();
+        if (!KeepStore)
+        {
+            Prefs.Close();
+        }
+
         World.Reset();
         FrameLoop.Reset();
         InputSystem.ClearInjected();
