@@ -11,6 +11,8 @@ public sealed partial class LevelBuilder
     public const string StationViewLeftName = "StationViewLeft";
     public const string StationViewRightName = "StationViewRight";
 
+    private readonly Dictionary<string, GameObject> anchorObjects = new(StringComparer.Ordinal);
+
     private void BuildLevelData()
     {
         GameObject go = Obj(GamePlayManager.LevelDataName);
@@ -40,6 +42,7 @@ public sealed partial class LevelBuilder
         foreach (KeyValuePair<string, CameraPoseDef> kv in data.Cameras)
         {
             GameObject a = Obj(kv.Key, anchors.Transform);
+            anchorObjects[kv.Key] = a;
             (Vector3 p, Quaternion r) = net.Resolve(kv.Value);
             a.Transform.SetPositionAndRotation(p, r);
         }

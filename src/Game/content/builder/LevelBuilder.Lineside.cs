@@ -7,6 +7,7 @@ using RaptorRails.Core;
 using RaptorRails.Level.Format;
 using RaptorRails.Train.Signals;
 using RaptorRails.Train.Switching;
+using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Content.Builder;
 
@@ -20,13 +21,24 @@ public sealed partial class LevelBuilder
     private void BuildSpeedSigns()
     {
         GameObject signs = Obj("SpeedSigns");
+        Material?[] faces = SignFaces.Materials;
         for (int i = 0; i < data.SpeedSigns.Count; i++)
         {
             SpeedSignDef s = data.SpeedSigns[i];
             float side = s.Side == Side.Left ? -1f : 1f;
             GameObject go = OnLine("SpeedSign" + (i + 1), s.Chain, s.At, side * LinesideOffset, parent: signs.Transform);
-            PlainArt.Shape(go.Transform, "Post", PlainArt.PostMesh(2.6f));
+
+            // the face first: the sign's face changer dresses the first renderer it finds
+            PlainArt.Shape(go.Transform, "Face", SignFaces.FaceMesh, new Vector3(0f, 2.9f, -0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
             PlainArt.Shape(go.Transform, "Board", PlainArt.SignBoard(), new Vector3(0f, 2.9f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            PlainArt.Shape(go.Transform, "Post", PlainArt.PostMesh(2.6f));
+            BuiltVolume v = VolumeOf(TriggerSource.SpeedSign, i, eTRIGGER_STATE.SpeedLimiter);
+            go.AddComponent(new TriggerTextureChanges
+            {
+                _textueres = faces,
+                _scr = v.Object.GetComponent<TriggerPropertiesForTrain>(),
+                _tex = SignFaces.Blank,
+            });
         }
     }
 
@@ -243,6 +255,14 @@ public sealed partial class LevelBuilder
             go.Tag = o.Tag;
             PlainArt.Shape(go.Transform, "Shape", PlainArt.BufferMesh());
             Box(go, new Vector3(3f, 2f, 1f), new Vector3(0f, 1f, 0f), trigger: false);
+            if (o.Respawn is TrackRef r)
+            {
+                TrackPose at = net.PoseAt(r);
+                GameObject point = Obj(go.Name + "_Respawn", obstacles.Transform);
+                point.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+                go.AddComponent(new Respawnpos { ReSpawnPos = point });
+            }
+
             built.Obstacles[go.Name] = go;
         }
     }

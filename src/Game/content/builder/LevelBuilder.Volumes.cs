@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Scene;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Content.Builder;
 
@@ -27,8 +28,43 @@ public sealed partial class LevelBuilder
             string name = v.IsInstruction ? "Ins_" + v.Instruction : v.Kind + "_" + v.Source + v.Index;
             GameObject go = Obj(name, volumesRoot.Transform);
             Collider c = SpanBox(go, v.Chain, v.From, v.To);
+            if (v.IsInstruction)
+            {
+                go.AddComponent(new InstructionTriggerScript { mTriggerState = v.Instruction });
+            }
+            else
+            {
+                go.AddComponent(Record(v));
+                if (v.Kind == eTRIGGER_STATE.StaticCameraEntry && v.Source == TriggerSource.CameraZone)
+                {
+                    CameraZoneDef z = data.CameraZones[v.Index];
+                    Transform? anchor = z.View == CameraZoneView.Trackside && anchorObjects.TryGetValue(z.Anchor, out GameObject? a) ? a.Transform : null;
+                    go.AddComponent(new TrainStaticCamera { _staticCameraTransform = anchor });
+                }
+            }
+
             built.Volumes.Add(new BuiltVolume(v, go, c));
         }
+    }
+
+    /// <summary>The record of a track volume, with the values of its kind from the entry it came from.</summary>
+    private TriggerPropertiesForTrain Record(TriggerVolume v)
+    {
+        var r = new TriggerPropertiesForTrain { mTriggerState = v.Kind };
+        switch (v.Kind)
+        {
+            case eTRIGGER_STATE.SpeedLimiter:
+                r.SpeedLimit = data.SpeedSigns[v.Index].Limit;
+                break;
+            case eTRIGGER_STATE.DirectionChangeEnable:
+                SwitchDef s = data.Switches[v.Index];
+                r.mDirection = s.Direction;
+                r.mb_IsFakeDirectionAvalaiable = s.HasFakeDirection;
+                r.mFakeDirection = s.FakeDirection;
+                break;
+        }
+
+        return r;
     }
 
     /// <summary>
