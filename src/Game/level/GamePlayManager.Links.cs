@@ -1,37 +1,52 @@
 using Engine.Scene;
+using RaptorRails.Cameras;
 using RaptorRails.Core;
+using RaptorRails.Dino;
+using RaptorRails.Train.Motion;
+using RaptorRails.Train.Stations;
+using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Level;
 
-// What the level asks of the train, the camera, the switches and the dinosaurs.
+// What the level asks of the train, the camera, the switches, the passengers and the dinosaurs.
 public sealed partial class GamePlayManager
 {
-    internal float TrainSpeed() => 0f;
+    public const string MainCameraTag = "MainCamera";
 
-    internal int TrainSpeedLimit() => 0;
+    /// <summary>The created train's motion component.</summary>
+    public TrainMovementScript? ts;
 
-    internal bool HasTrain() => _CurrentTrainObject != null;
+    internal float TrainSpeed() => ts != null && !ts.IsDestroyed ? ts.m_fTrainSpeed : 0f;
 
-    private void TrainCreated(GameObject train)
+    internal int TrainSpeedLimit() => ts != null && !ts.IsDestroyed ? ts.m_iSpeedLimiterValue : 0;
+
+    internal bool HasTrain() => ts != null && !ts.IsDestroyed;
+
+    private void TrainCreated(GameObject train) =>
+        ts = train.GetComponent<TrainMovementScript>() ?? train.GetComponentInChildren<TrainMovementScript>(includeInactive: true);
+
+    private void TrainSetLights(bool on) => ts?.SetLights(on);
+
+    private void TrainOpenDoor() => ts?.OpenDoor();
+
+    private void TrainCloseDoor() => ts?.CloseDoor();
+
+    private GameObject?[]? TrainDoorPoints(bool left) => ts == null ? null : left ? ts._LeftSideDoorPoints : ts._RightSideDoorPoints;
+
+    /// <summary>The crash handler's failure call; false when the level has no train handler to make it.</summary>
+    private static bool TrainFailCall()
     {
+        TrainCollisionHandler? handler = TrainCollisionHandler.mee;
+        if (handler == null || handler.IsDestroyed)
+        {
+            return false;
+        }
+
+        handler.lFailCall();
+        return true;
     }
 
-    private void TrainSetLights(bool on)
-    {
-    }
-
-    private void TrainOpenDoor()
-    {
-    }
-
-    private void TrainCloseDoor()
-    {
-    }
-
-    private GameObject?[]? TrainDoorPoints(bool left) => null;
-
-    private bool TrainFailCall() => false;
-
+    /// <summary>Throws switch <paramref name="index"/> of the level's list; false when the list has no such switch.</summary>
     private bool ThrowSwitch(int index)
     {
         if (index < 0 || index >= _scrTrackChangeHandlerInOrder.Length)
@@ -43,31 +58,29 @@ public sealed partial class GamePlayManager
         return true;
     }
 
-    private static void DinoRunAway(GameObject dino)
+    private static void DinoRunAway(GameObject dino) => DinoRunaway.SendAway(dino);
+
+    private static void StartWalking(GameObject passenger) => passenger.GetComponent<CharacterAnimSelector>()?.StartNormalWalk();
+
+    /// <summary>The gameplay camera's start-up again: the opening tour replays and hands back to driving.</summary>
+    private static void RestartCamera()
     {
+        CameraSmoothFollowWithRotation? cam = GameObject.FindWithTag(MainCameraTag)?.GetComponent<CameraSmoothFollowWithRotation>()
+            ?? CameraSmoothFollowWithRotation.Instance;
+        cam?.SetUpCamera();
     }
 
-    private static void StartWalking(GameObject passenger)
-    {
-        passenger.GetComponent<RaptorRails.Train.Stations.CharacterAnimSelector>()?.StartNormalWalk();
-    }
+    private static void ApplyCameraMode() => CameraSmoothFollowWithRotation.Instance?.SetTargetForCameraToFollow();
 
-    private void RestartCamera()
+    private static void CameraToStatic(Transform? target, e_CAMERA_MODE mode)
     {
-    }
-
-    private void ApplyCameraMode()
-    {
-        EventLogCamera();
-    }
-
-    private void CameraToStatic(Transform? target, e_CAMERA_MODE mode)
-    {
-        GlobalVariables.mCameraMode = mode;
-        EventLogCamera();
-    }
-
-    private static void EventLogCamera()
-    {
+        if (CameraSmoothFollowWithRotation.Instance is { } cam)
+        {
+            cam.SetCameraToStatic(target, mode);
+        }
+        else
+        {
+            GlobalVariables.mCameraMode = mode;
+        }
     }
 }

@@ -190,9 +190,12 @@ public sealed class InstructionTests : IDisposable
         Assert.False(rig.IsOnScreen("InsOkButton"));
         Assert.False(Prefs.HasKey("Quellor_Ins"));
 
-        // what the brake button does in this step: the countdown on, the instruction off
-        rig.Parts.Countdown.isStartUpdate = true;
-        M.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        // the brake button ends the step (and brakes); the tutorial is done
+        rig.Parts.Countdown.isStartUpdate = false;
+        rig.Tap("BrakeButton");
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.True(rig.Parts.Countdown.isStartUpdate);
+        Assert.Equal(0f, M.f_DiffInSpeed);
         Assert.Equal("DONE", Prefs.GetString("Quellor_Ins"));
         Assert.False(M.IsTutorialRunning);
     }

@@ -4,6 +4,8 @@ using Engine.Scene;
 using Engine.UI;
 using RaptorRails.Level;
 using RaptorRails.Services;
+using RaptorRails.Train.Motion;
+using RaptorRails.Train.Switching;
 using RaptorRails.UI;
 using Color = Engine.Render.Color;
 
@@ -73,12 +75,16 @@ public static class HudBuilder
             SliderDirection.BottomToTop, HudStyle.SliderTrack, HudStyle.Go, Color.White);
         Caption(h, "ThrottleLabel", "THROTTLE", new Vector2(1f, 0.5f), new Vector2(-20f, -250f), new Vector2(160f, 30f), HudStyle.Small, TextAnchor.MiddleCenter);
 
+        // the brake brakes while held; the horn sounds while held and pays in a horn zone
         Button brake = RoundButton(h, "BrakeButton", "BRAKE", new Vector2(0f, 0f), new Vector2(30f, 30f), 170f, HudStyle.Stop);
+        brake.GameObject.AddComponent<TrainBreakScript>();
         Button horn = RoundButton(h, "Horn", "HORN", new Vector2(0f, 0f), new Vector2(220f, 40f), 120f, HudStyle.Warn, Color.Black);
+        HornCheckScript hornHold = horn.GameObject.AddComponent<HornCheckScript>();
 
         Slider direction = UiFactory.Slider(h, "DirectionChangeSlider", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(440f, 76f),
             SliderDirection.LeftToRight, HudStyle.SliderTrack, HudStyle.SliderTrack, HudStyle.Neutral, -1f, 1f);
         direction.SetValueWithoutNotify(0f);
+        direction.GameObject.AddComponent<TrainDirectionChangeController>();
         Caption(h, "DirectionLabel", "<  SWIPE FOR SWITCH  >", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(440f, 30f), HudStyle.Small, TextAnchor.MiddleCenter);
 
         // ---- the floating warning
@@ -94,6 +100,7 @@ public static class HudBuilder
 
         // ---- the instruction panel and its pointing hands
         InstructionHandler instructions = BuildInstructionPanel(h, cam, throttle, brake, horn, direction, speedBox, topBox, pause);
+        hud.GameObject.AddComponent(new KeyboardDriving { _hud = hud, _throttle = throttle, _direction = direction, _horn = hornHold });
 
         var popups = new Dictionary<string, GameObject>();
         Sprite?[] soundImages = [HudIcons.SpeakerOn, HudIcons.SpeakerOff];
