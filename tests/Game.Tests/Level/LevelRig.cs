@@ -24,7 +24,7 @@ internal sealed class LevelRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public LevelRig(int level = 99, int theme = 1, int stops = 3, int[]? times = null, int maxXp = 1000, int coins = 300, bool start = true, bool freshStore = true)
+    public LevelRig(int level = 99, int theme = 1, int stops = 3, int[]? times = null, int maxXp = 1000, int coins = 300, bool start = true, bool freshStore = true, Template? train = null)
     {
         ResetStatics(closeStore: freshStore);
         if (freshStore)
@@ -47,7 +47,7 @@ internal sealed class LevelRig : IDisposable
         });
         new GameObject(GamePlayManager.TrainPosName, Level.Transform).Transform.Position = new Vector3(0f, 0f, 0f);
         Parts = HudBuilder.Build(Level.Transform);
-        Manager = new GameObject("GamePlayManager", Level.Transform).AddComponent(new GamePlayManager { _SoundImgs = Parts.SoundImages });
+        Manager = new GameObject("GamePlayManager", Level.Transform).AddComponent(new GamePlayManager { _SoundImgs = Parts.SoundImages, _DiffTrains = train != null ? [train] : [] });
         if (start)
         {
             Step();
@@ -134,6 +134,14 @@ internal sealed class LevelRig : IDisposable
             Prefs.Close();
         }
     }
+
+    /// <summary>A train with its motion component and no wheels: it stands still, so a test sets its speed.</summary>
+    public static Template StandingTrain() => new("StandingTrain", () =>
+    {
+        var t = new GameObject("Train");
+        t.AddComponent<RaptorRails.Train.Motion.TrainMovementScript>();
+        return t;
+    });
 
     /// <summary>Runs frames of 1/60 s.</summary>
     public void Step(int frames = 1)
