@@ -24,7 +24,7 @@ internal sealed class LevelRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public LevelRig(int level = 99, int theme = 1, int stops = 3, int[]? times = null, int maxXp = 1000, int coins = 300, bool start = true, bool freshStore = true, Template? train = null)
+    public LevelRig(int level = 99, int theme = 1, int stops = 3, int[]? times = null, int maxXp = 1000, int coins = 300, bool start = true, bool freshStore = true, Template? train = null, bool camera = false)
     {
         ResetStatics(closeStore: freshStore);
         if (freshStore)
@@ -47,6 +47,18 @@ internal sealed class LevelRig : IDisposable
         });
         new GameObject(GamePlayManager.TrainPosName, Level.Transform).Transform.Position = new Vector3(0f, 0f, 0f);
         Parts = HudBuilder.Build(Level.Transform);
+        if (camera)
+        {
+            for (int i = 1; i <= 3; i++)
+            {
+                new GameObject("Pos" + i, Level.Transform).Transform.Position = new Vector3(i * 10f, 8f, 20f);
+            }
+
+            var cam = new GameObject("Main Camera") { Tag = GamePlayManager.MainCameraTag };
+            cam.AddComponent<Engine.Render.Camera>();
+            Camera = cam.AddComponent<RaptorRails.Cameras.CameraSmoothFollowWithRotation>();
+        }
+
         Manager = new GameObject("GamePlayManager", Level.Transform).AddComponent(new GamePlayManager { _SoundImgs = Parts.SoundImages, _DiffTrains = train != null ? [train] : [] });
         if (start)
         {
@@ -57,6 +69,9 @@ internal sealed class LevelRig : IDisposable
     private readonly MemoryStream events = new();
 
     public GameObject Level { get; }
+
+    /// <summary>The gameplay camera, when the rig was built with one.</summary>
+    public RaptorRails.Cameras.CameraSmoothFollowWithRotation? Camera { get; }
 
     /// <summary>The event log lines written so far.</summary>
     public IReadOnlyList<string> Events
