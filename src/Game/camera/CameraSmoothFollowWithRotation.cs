@@ -8,6 +8,7 @@ using Engine.UI;
 using RaptorRails.Core;
 using RaptorRails.Host;
 using RaptorRails.Level;
+using RaptorRails.Train.Motion;
 using In = Engine.Input.Input;
 
 namespace RaptorRails.Cameras;
@@ -387,6 +388,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     private void CloseTrainDoors()
     {
         doorsClosed = true;
+        TrainMovementScript.Instance?.CloseDoor();
     }
 
     private void StartPlay()
@@ -424,7 +426,10 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
                 }
                 else
                 {
+                    // no finger (or it just lifted): the driver looks ahead again
                     rotationOffSet = Vector3.Zero;
+                    _startTouchPoint = Vector3.Zero;
+                    _currentTouchPoint = Vector3.Zero;
                 }
 
                 FollowStep(t, dt);
