@@ -71,9 +71,9 @@ public static class HudBuilder
         Button light = RoundButton(h, "Light", "LIGHT", new Vector2(1f, 1f), new Vector2(-240f, -20f), 96f, HudStyle.Quiet);
 
         // ---- the throttle, right side; brake and horn, bottom left; the swipe slider, bottom centre
-        Slider throttle = UiFactory.Slider(h, "Accelerometer", new Vector2(1f, 0.5f), new Vector2(-50f, -40f), new Vector2(96f, 380f),
+        Slider throttle = UiFactory.Slider(h, "Accelerometer", new Vector2(1f, 0.5f), new Vector2(-60f, -50f), new Vector2(72f, 380f),
             SliderDirection.BottomToTop, HudStyle.SliderTrack, HudStyle.Go, Color.White);
-        Caption(h, "ThrottleLabel", "THROTTLE", new Vector2(1f, 0.5f), new Vector2(-20f, -250f), new Vector2(160f, 30f), HudStyle.Small, TextAnchor.MiddleCenter);
+        Caption(h, "ThrottleLabel", "THROTTLE", new Vector2(1f, 0.5f), new Vector2(-16f, 180f), new Vector2(160f, 30f), HudStyle.Small, TextAnchor.MiddleCenter);
 
         // the brake brakes while held; the horn sounds while held and pays in a horn zone
         Button brake = RoundButton(h, "BrakeButton", "BRAKE", new Vector2(0f, 0f), new Vector2(30f, 30f), 170f, HudStyle.Stop);
@@ -81,11 +81,11 @@ public static class HudBuilder
         Button horn = RoundButton(h, "Horn", "HORN", new Vector2(0f, 0f), new Vector2(220f, 40f), 120f, HudStyle.Warn, Color.Black);
         HornCheckScript hornHold = horn.GameObject.AddComponent<HornCheckScript>();
 
-        Slider direction = UiFactory.Slider(h, "DirectionChangeSlider", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(440f, 76f),
+        Slider direction = UiFactory.Slider(h, "DirectionChangeSlider", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(440f, 60f),
             SliderDirection.LeftToRight, HudStyle.SliderTrack, HudStyle.SliderTrack, HudStyle.Neutral, -1f, 1f);
         direction.SetValueWithoutNotify(0f);
         direction.GameObject.AddComponent<TrainDirectionChangeController>();
-        Caption(h, "DirectionLabel", "<  SWIPE FOR SWITCH  >", new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(440f, 30f), HudStyle.Small, TextAnchor.MiddleCenter);
+        Caption(h, "DirectionLabel", "<  SWIPE FOR SWITCH  >", new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(440f, 30f), HudStyle.Small, TextAnchor.MiddleCenter);
 
         // ---- the floating warning
         var warnObj = new GameObject("WarningText", h);
@@ -209,8 +209,8 @@ public static class HudBuilder
         coins.Alignment = TextAnchor.MiddleCenter;
         coins.Color = HudStyle.StarOn;
 
-        Row(w, -200f, ("NextLevel", "NEXT", HudStyle.Go), ("Retry", "RETRY", HudStyle.Neutral), ("Home", "HOME", HudStyle.Quiet));
-        Row(w, -255f, ("MoreGames", "MORE GAMES", HudStyle.Quiet), ("Share", "SHARE", HudStyle.Neutral));
+        Row(w, -150f, ("NextLevel", "NEXT", HudStyle.Go), ("Retry", "RETRY", HudStyle.Neutral), ("Home", "HOME", HudStyle.Quiet));
+        Row(w, -228f, ("MoreGames", "MORE GAMES", HudStyle.Quiet), ("Share", "SHARE", HudStyle.Neutral));
         return root;
     }
 
@@ -233,8 +233,12 @@ public static class HudBuilder
         UiFactory.Button(w, "Resume", "RESUME", Centre, new Vector2(0f, 70f), new Vector2(320f, 72f), HudStyle.Go, HudStyle.ButtonText);
         Row(w, -30f, ("Retry", "RETRY", HudStyle.Neutral), ("Home", "HOME", HudStyle.Quiet));
 
-        // the sound toggle: a picture button named "Sound"
-        Image sound = UiFactory.Image(w, "Sound", new Vector2(0.5f, 0.5f), new Vector2(-90f, -135f), new Vector2(84f, 84f), Color.White, soundOn);
+        // the sound toggle: a picture button named "Sound" on a round plate
+        Image plate = UiFactory.Image(w, "SoundPlate", new Vector2(0.5f, 0.5f), new Vector2(-90f, -135f), new Vector2(84f, 84f), HudStyle.Neutral);
+        plate.CornerRadius = 42f;
+        plate.Shadow = true;
+        plate.RaycastTarget = false;
+        Image sound = UiFactory.Image(w, "Sound", new Vector2(0.5f, 0.5f), new Vector2(-90f, -135f), new Vector2(64f, 64f), Color.White, soundOn);
         sound.GameObject.AddComponent<Button>().TargetGraphic = sound;
         UiFactory.Button(w, "MoreGames", "MORE GAMES", Centre, new Vector2(80f, -135f), new Vector2(220f, 64f), HudStyle.Quiet, HudStyle.Small);
         return root;
