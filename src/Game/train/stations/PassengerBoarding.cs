@@ -10,7 +10,7 @@ namespace RaptorRails.Train.Stations;
 public sealed class PassengerBoarding : Behaviour
 {
     private CharacterAnimSelector? selector;
-    private bool walking;
+    private bool sawWalk;
 
     /// <summary>Set once the passenger has reached its door and got in.</summary>
     public bool HasBoarded { get; private set; }
@@ -19,30 +19,27 @@ public sealed class PassengerBoarding : Behaviour
 
     protected override void Update()
     {
-        if (HasBoarded)
+        // waiting passengers cost one flag test a frame; only a walker looks for its move
+        if (HasBoarded || selector == null || !(selector.walk || selector.NormalWalk))
         {
             return;
         }
 
-        bool moving = Tweener.Count(GameObject, TweenType.Move) > 0;
-        if (moving)
+        if (Tweener.Count(GameObject, TweenType.Move) > 0)
         {
-            walking = selector == null || selector.walk || selector.NormalWalk || selector._changeState;
+            sawWalk = true;
             return;
         }
 
-        if (walking)
+        if (!sawWalk)
         {
-            walking = false;
-            HasBoarded = true;
-            if (selector != null)
-            {
-                selector.SetAllStateFalse();
-                selector.idle = true;
-                selector._changeState = true;
-            }
-
-            GameObject.SetActive(false);
+            return;
         }
+
+        HasBoarded = true;
+        selector.SetAllStateFalse();
+        selector.idle = true;
+        selector._changeState = true;
+        GameObject.SetActive(false);
     }
 }
