@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
+using RaptorRails.Cameras;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
 using RaptorRails.Train.Signals;
@@ -304,6 +305,8 @@ public sealed partial class LevelBuilder
             cameraObj.Transform.SetPositionAndRotation(p, r);
         }
 
+        cameraObj.AddComponent<CameraSmoothFollowWithRotation>();
+        cameraObj.AddComponent<CameraRenderingScript>();
         built.Camera = cameraObj;
 
         var sunObj = Obj("Sun");

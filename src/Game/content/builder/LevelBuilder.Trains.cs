@@ -1,9 +1,16 @@
 using Engine.Scene;
+using RaptorRails.Content.Trains;
 
 namespace RaptorRails.Content.Builder;
 
-// The train templates the level controller creates the chosen train from.
+// The train templates the level controller creates the chosen train from, one per train of the yard.
 public sealed partial class LevelBuilder
 {
-    private static Template?[] TrainTemplates() => [];
+    private static Template?[] TrainTemplates()
+    {
+        Template[] all = Content.Trains.TrainTemplates.All;
+        var list = new Template?[all.Length];
+        Array.Copy(all, list, all.Length);
+        return list;
+    }
 }

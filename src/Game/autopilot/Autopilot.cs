@@ -1,0 +1,631 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Physics.Rail;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.UI;
+using RaptorRails.Content.Builder;
+using RaptorRails.Core;
+using RaptorRails.Level;
+using RaptorRails.Train.Motion;
+using RaptorRails.Train.Signals;
+using RaptorRails.Train.Switching;
+
+namespace RaptorRails.Autopilot;
+
+/// <summary>
+/// The driving bot of --autopilot. It plays through the player's controls only: it drags the
+/// throttle ("Accelerometer") and the swipe slider ("DirectionChangeSlider"), holds the brake
+/// ("BrakeButton") and the horn ("Horn"), and taps the instruction and popup buttons, all as
+/// touches in the input queue. What it knows is what a player can see: the level's layout (the
+/// level file and its line), where the train is and how fast it goes, the posted limit, the signals'
+/// lamps, which instruction or popup is up. It holds each limit, sounds the horn in every horn zone,
+/// swipes the right way in every switch window, waits at red signals and brings the train to rest in
+/// the middle of every station's stop zone, braking at the point its brake model says.
+/// <para>
+/// It runs as a frame system in the input phase, before the input system reads the queue, and keeps
+/// going across scene loads (a retry, the next level).
+/// </para>
+/// </summary>
+public sealed class Autopilot : IFrameSystem
+{
+    /// <summary>Speed points kept under each posted limit.</summary>
+    public const int LimitMargin = 3;
+
+    /// <summary>Metres before a red signal's post the front of the train comes to rest.</summary>
+    public const float SignalStandOff = 8f;
+
+    /// <summary>Below the cruise speed by more than this many points, the throttle goes to full.</summary>
+    public const int BoostBelow = 10;
+
+    /// <summary>A higher limit posted this close ahead is driven for at once.</summary>
+    public const float RaiseLookAhead = 30f;
+
+    private const string Throttle = "Accelerometer";
+    private const string Swipe = "DirectionChangeSlider";
+    private const string Brake = "BrakeButton";
+    private const string HornButton = "Horn";
+
+    private readonly Fingers fingers = new();
+    private readonly BrakeModel brakes = new();
+    private readonly DriveLog driveLog = new();
+
+    private GamePlayManager? level;
+    private RoutePlan? plan;
+    private BuiltLevel? built;
+    private TrainMovementScript? train;
+    private Consist? consist;
+    private Rigidbody? wheel;
+    private float frontAhead = 6f;
+    private float throttleWanted;
+    private float lastThrottleDrag = -10f;
+    private float lastTap = -10f;
+    private float lastSwipe = -10f;
+    private float instructionSince = -1f;
+    private bool braking;
+    private string brakeReason = string.Empty;
+    private float hornReleaseAt = -1f;
+    private int hornsDone;
+    private int stationsDone;
+    private eGAME_STATE lastState = eGAME_STATE.None;
+    private float clock;
+
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <summary>After a script's player (-2000), before the input system (-1000).</summary>
+    public int Order => -1900;
+
+    /// <summary>The bot of this run, once started.</summary>
+    public static Autopilot? Current { get; private set; }
+
+    /// <summary>The route distance of the train's reference point (its engine's middle) at the last frame.</summary>
+    public float Position { get; private set; }
+
+    /// <summary>Adds the bot to the frame loop (once).</summary>
+    public static Autopilot Start()
+    {
+        if (FrameLoop.GetSystem<Autopilot>() is { } existing)
+        {
+            return Current = existing;
+        }
+
+        var bot = new Autopilot();
+        FrameLoop.AddSystem(bot);
+        Log.Info("autopilot: driving");
+        return Current = bot;
+    }
+
+    public void Step(float dt)
+    {
+        fingers.Step();
+        clock += Time.UnscaledDeltaTime;
+        GamePlayManager? gm = GamePlayManager.Instance;
+        if (gm == null || gm.IsDestroyed)
+        {
+            Forget();
+            return;
+        }
+
+        if (gm != level)
+        {
+            Begin(gm);
+        }
+
+        eGAME_STATE state = GlobalVariables.mGameState;
+        if (state != lastState)
+        {
+            StateChanged(lastState, state);
+            lastState = state;
+        }
+
+        switch (state)
+        {
+            case eGAME_STATE.GamePlay:
+                driveLog.Driving(Time.DeltaTime);
+                Drive(gm);
+                break;
+            case eGAME_STATE.Instruction:
+                DismissInstruction();
+                break;
+            case eGAME_STATE.Station:
+                if (fingers.Holding(Fingers.BrakeFinger))
+                {
+                    ReleaseBrake();
+                }
+
+                driveLog.Standing(Time.DeltaTime);
+                break;
+            default:
+                break;
+        }
+    }
+
+    // ---- level start and state changes ------------------------------------------------------
+
+    private void Begin(GamePlayManager gm)
+    {
+        fingers.ReleaseAll();
+        level = gm;
+        plan = null;
+        built = null;
+        train = null;
+        consist = null;
+        braking = false;
+        hornsDone = 0;
+        stationsDone = 0;
+        throttleWanted = 0f;
+        instructionSince = -1f;
+        lastState = eGAME_STATE.None;
+        LevelTrack? track = LevelTrack.Current;
+        if (track != null)
+        {
+            plan = RoutePlan.For(track.Level);
+            BuiltLevel? b = ThemeScenes.LastBuilt;
+            built = b != null && b.Root == track.GameObject ? b : null;
+            driveLog.Begin(track.Level.Data.FileName, plan.Stations.Count);
+            Log.Info($"autopilot: level {track.Level.Data.FileName}, {plan.Length:0} m of line, {plan.Stations.Count} stations");
+        }
+    }
+
+    private void Forget()
+    {
+        if (level != null)
+        {
+            fingers.ReleaseAll();
+            level = null;
+            plan = null;
+            built = null;
+        }
+    }
+
+    private void StateChanged(eGAME_STATE from, eGAME_STATE to)
+    {
+        if (to == eGAME_STATE.Station)
+        {
+            stationsDone++;
+            braking = false;
+            driveLog.Stopped(stationsDone - 1, Position);
+        }
+        else if (to == eGAME_STATE.LevelComplete || to == eGAME_STATE.LevelFailed)
+        {
+            fingers.ReleaseAll();
+            driveLog.Ended(to == eGAME_STATE.LevelComplete);
+        }
+        else if (to == eGAME_STATE.InitialDelay)
+        {
+            // a respawn replays the opening: the train is a new one
+            fingers.ReleaseAll();
+            train = null;
+            consist = null;
+            braking = false;
+        }
+    }
+
+    // ---- driving ----------------------------------------------------------------------------
+
+    private void Drive(GamePlayManager gm)
+    {
+        if (OfferShown(gm))
+        {
+            return;
+        }
+
+        if (GlobalVariables.mInsState != e_INSTRUCTION_STATE.NoInstruction)
+        {
+            // a track instruction freezes the game 0.2 s after it shows; the tutorial's steps stay up while driving
+            instructionSince = instructionSince < 0f ? clock : instructionSince;
+            if (Time.TimeScale > 0f && clock - instructionSince > 0.5f)
+            {
+                TutorialStep();
+            }
+
+            return;
+        }
+
+        instructionSince = -1f;
+        if (plan == null || !FindTrain())
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        float v = MathF.Abs(consist!.Speed);
+        float s = RouteDistance();
+        Position = s;
+        float grade = plan.GradeAt(s);
+        MeasureBrakes();
+
+        int points = (int)train!.m_fTrainSpeed;
+        int limit = train.m_iSpeedLimiterValue;
+
+        // what the line ahead asks for: the nearest point where the train must be slower than it is
+        float wheelDrag = wheel?.Drag ?? 0f;
+        bool mustBrake = false;
+        string reason = string.Empty;
+        bool stopping = false;
+
+        // a stop: the next station, or a red signal before it
+        if (NextStop(s, out float stopAt, out string stopWhy))
+        {
+            float left = stopAt - s;
+            float fresh = brakes.StopDistance(v, 0f, grade, dt);
+            if (braking && brakeReason == stopWhy)
+            {
+                // keep braking unless even a fresh press later would stand well short: then let it roll on
+                mustBrake = v < 0.5f ? left < 10f : fresh > left - 15f;
+            }
+            else
+            {
+                mustBrake = fresh >= left - 1f;
+            }
+
+            if (mustBrake)
+            {
+                reason = stopWhy;
+                stopping = true;
+            }
+            else if (left < 15f && v < 0.5f && !braking)
+            {
+                // stood short of the mark: creep on
+                limit = Math.Min(limit, 15 + LimitMargin);
+            }
+        }
+
+        // a lower limit ahead, or over the one in force
+        if (!mustBrake)
+        {
+            if (points > limit)
+            {
+                mustBrake = true;
+                reason = "over the limit";
+            }
+            else if (braking && brakeReason == "over the limit" && points > limit - LimitMargin)
+            {
+                mustBrake = true;
+                reason = brakeReason;
+            }
+            else
+            {
+                foreach (LimitSign sign in plan.Limits)
+                {
+                    float front = s + frontAhead;
+                    if (sign.At < front || sign.At - front > 800f || sign.Limit >= limit)
+                    {
+                        continue;
+                    }
+
+                    float target = SpeedOf(sign.Limit - LimitMargin);
+                    float run = brakes.Distance(v, target, braking ? wheelDrag : 0f, grade, dt);
+                    float left = sign.At - 2f - front;
+                    if (run >= left - 2f || (braking && brakeReason == "limit" && v > target))
+                    {
+                        mustBrake = true;
+                        reason = "limit";
+                        break;
+                    }
+                }
+            }
+        }
+
+        if (mustBrake)
+        {
+            HoldBrake(gm, reason);
+        }
+        else if (braking)
+        {
+            ReleaseBrake();
+        }
+
+        // the throttle: cruise just under the limit in force (nothing while braking, which zeroes it);
+        // far under it, full throttle, which gathers way much sooner
+        if (!braking && !stopping)
+        {
+            int cruise = Math.Max(0, CruiseLimit(s, limit) - LimitMargin);
+            if (NextStop(s, out float at, out _) && at - s < 40f)
+            {
+                cruise = Math.Min(cruise, 15);
+            }
+
+            float top = MathF.Max(train._fMaxSpeedOfTrain, 1f);
+            SetThrottle(points < cruise - BoostBelow ? 1f : cruise / top);
+        }
+
+        Horn(s);
+        Switches(s);
+    }
+
+    /// <summary>The limit to cruise at: the one in force, or a higher one posted just ahead (no XP is lost reaching for it).</summary>
+    private int CruiseLimit(float s, int limit)
+    {
+        if (plan == null)
+        {
+            return limit;
+        }
+
+        float front = s + frontAhead;
+        foreach (LimitSign sign in plan.Limits)
+        {
+            if (sign.At >= front && sign.At - front < RaiseLookAhead && sign.Limit > limit)
+            {
+                return sign.Limit;
+            }
+        }
+
+        return limit;
+    }
+
+    /// <summary>The next place the train must stand: a red signal, or the middle of the next station's stop zone.</summary>
+    private bool NextStop(float s, out float at, out string why)
+    {
+        at = float.MaxValue;
+        why = string.Empty;
+        if (plan == null)
+        {
+            return false;
+        }
+
+        if (stationsDone < plan.Stations.Count)
+        {
+            StationStop st = plan.Stations[stationsDone];
+            at = st.Middle;
+            why = "station";
+        }
+
+        foreach (SignalPost p in plan.Signals)
+        {
+            float stand = p.Post - 1f - SignalStandOff - frontAhead;
+            if (stand < at && s < stand + 2f && SignalIsRed(p.Index))
+            {
+                at = stand;
+                why = "signal";
+            }
+        }
+
+        return why.Length > 0;
+    }
+
+    /// <summary>A signal stops the train while its red lamp is lit, or while it still stands at red from the start.</summary>
+    private bool SignalIsRed(int index)
+    {
+        if (built == null || index >= built.Signals.Count)
+        {
+            return false;
+        }
+
+        TrainSignalController c = built.Signals[index];
+        return !c.IsDestroyed && (c.IsShowingRed || c.mCurrentSignal != e_TRAIN_SIGNAL.Green);
+    }
+
+    private static float SpeedOf(int points) => MathF.Sqrt(MathF.Max(points, 0) * 5f);
+
+    private void HoldBrake(GamePlayManager gm, string reason)
+    {
+        brakeReason = reason;
+        if (!braking)
+        {
+            braking = fingers.Hold(Brake, Fingers.BrakeFinger);
+            if (braking)
+            {
+                throttleWanted = 0f;
+            }
+
+            return;
+        }
+
+        // a press the game did not take (an instruction was up): lift and press again
+        if (fingers.Holding(Fingers.BrakeFinger) && !gm.mb_IsBreak)
+        {
+            fingers.Release(Fingers.BrakeFinger);
+            braking = false;
+        }
+    }
+
+    private void ReleaseBrake()
+    {
+        fingers.Release(Fingers.BrakeFinger);
+        braking = false;
+        brakeReason = string.Empty;
+    }
+
+    private void SetThrottle(float value)
+    {
+        value = Math.Clamp(value, 0f, 1f);
+        Slider? slider = GameObject.Find(Throttle)?.GetComponent<Slider>();
+        if (slider == null)
+        {
+            return;
+        }
+
+        throttleWanted = value;
+        if (MathF.Abs(slider.Value - value) < 0.004f || fingers.Busy(Fingers.SlideFinger) || clock - lastThrottleDrag < 0.05f)
+        {
+            return;
+        }
+
+        if (fingers.DragSlider(Throttle, value))
+        {
+            lastThrottleDrag = clock;
+        }
+    }
+
+    private void Horn(float s)
+    {
+        if (fingers.Holding(Fingers.HornFinger) && Time.TimeSinceStart >= hornReleaseAt)
+        {
+            fingers.Release(Fingers.HornFinger);
+        }
+
+        if (plan == null || hornsDone >= plan.Horns.Count)
+        {
+            return;
+        }
+
+        Zone z = plan.Horns[hornsDone];
+        float front = s + frontAhead;
+        if (front > z.To + 20f)
+        {
+            hornsDone++;
+            return;
+        }
+
+        if (front >= z.From + 3f && !fingers.Busy(Fingers.HornFinger) && fingers.Hold(HornButton, Fingers.HornFinger))
+        {
+            hornReleaseAt = Time.TimeSinceStart + 0.4f;
+            hornsDone++;
+        }
+    }
+
+    private void Switches(float s)
+    {
+        if (plan == null || built == null || fingers.Busy(Fingers.SlideFinger) || clock - lastSwipe < 0.3f)
+        {
+            return;
+        }
+
+        float front = s + frontAhead;
+        foreach (SwitchWindow w in plan.Switches)
+        {
+            if (front < w.From + 2f || front > w.To - 1f || w.Index >= built.Switches.Count)
+            {
+                continue;
+            }
+
+            TrackChangeHandler h = built.Switches[w.Index];
+            if (h.IsDestroyed || h.IsThrown || w.Swipe == eDIRECTION_TO_CHANGE.None)
+            {
+                continue;
+            }
+
+            if (fingers.DragSlider(Swipe, w.Swipe == eDIRECTION_TO_CHANGE.Right ? 0.7f : -0.7f))
+            {
+                lastSwipe = clock;
+                Log.Info($"autopilot: swipe {w.Swipe} in the window of switch {w.Index + 1}");
+            }
+
+            return;
+        }
+    }
+
+    // ---- instructions and popups --------------------------------------------------------------
+
+    private void DismissInstruction()
+    {
+        if (clock - lastTap < 0.15f || fingers.Busy(Fingers.TapFinger))
+        {
+            return;
+        }
+
+        if (fingers.Tap("InsOkButton") || fingers.Tap("Halt"))
+        {
+            lastTap = clock;
+        }
+    }
+
+    /// <summary>The first-run tutorial's steps: each is answered with the control it explains.</summary>
+    private void TutorialStep()
+    {
+        if (clock - lastTap < 0.3f || fingers.Busy(Fingers.TapFinger) || fingers.Busy(Fingers.SlideFinger))
+        {
+            return;
+        }
+
+        bool done = GlobalVariables.mInsState switch
+        {
+            e_INSTRUCTION_STATE.CameraButton => fingers.Tap("CameraButton"),
+            e_INSTRUCTION_STATE.Accelration => fingers.DragSlider(Throttle, 0.6f),
+            e_INSTRUCTION_STATE.Break => fingers.Tap("Halt"),
+            _ => fingers.Tap("InsOkButton") || fingers.Tap("Halt"),
+        };
+        if (done)
+        {
+            lastTap = clock;
+        }
+    }
+
+    /// <summary>A video offer (crash or time): the bot watches the video, which pays at once.</summary>
+    private bool OfferShown(GamePlayManager gm)
+    {
+        bool crash = Popups.IsShown(GameObject.Find(GamePlayManager.VideoPopupCrashName));
+        bool time = Popups.IsShown(GameObject.Find(GamePlayManager.VideoPopupTimeName));
+        if (!crash && !time)
+        {
+            return false;
+        }
+
+        if (braking || fingers.Holding(Fingers.BrakeFinger))
+        {
+            ReleaseBrake();
+        }
+
+        if (clock - lastTap > 0.5f && !fingers.Busy(Fingers.TapFinger) && fingers.Tap("WatchVideo"))
+        {
+            lastTap = clock;
+            Log.Info($"autopilot: {(crash ? "crash" : "time")} offer: watching the video");
+        }
+
+        return true;
+    }
+
+    // ---- the train -----------------------------------------------------------------------------
+
+    private bool FindTrain()
+    {
+        TrainMovementScript? t = TrainMovementScript.Instance;
+        if (t == null || t.IsDestroyed)
+        {
+            train = null;
+            return false;
+        }
+
+        if (t != train)
+        {
+            train = t;
+            consist = t.RailConsist;
+            wheel = t.HasWheels ? t._WheelRigidBodys[0] : null;
+            frontAhead = EngineHalfLength(t);
+        }
+
+        return consist != null && consist.IsPlaced;
+    }
+
+    /// <summary>Half the engine car's length: its colliders' reach ahead of its middle.</summary>
+    private static float EngineHalfLength(TrainMovementScript t)
+    {
+        float half = 0f;
+        Rigidbody? body = t._EngineRigidBody;
+        if (body != null)
+        {
+            foreach (Component c in body.GameObject.Components)
+            {
+                if (c is BoxCollider box && !box.IsTrigger)
+                {
+                    half = MathF.Max(half, MathF.Abs(box.Center.Z) + (box.Size.Z * 0.5f));
+                }
+            }
+        }
+
+        return half > 0f ? half : 6f;
+    }
+
+    /// <summary>Route distance of the consist's reference point (the engine's middle).</summary>
+    private float RouteDistance()
+    {
+        if (plan == null || consist?.CurrentPiece is not { } piece)
+        {
+            return Position;
+        }
+
+        return plan.ToRoute(piece.Name, consist.CurrentPieceDistance) ?? Position;
+    }
+
+    private void MeasureBrakes()
+    {
+        if (consist == null || wheel == null)
+        {
+            return;
+        }
+
+        brakes.Observe(consist.EffectiveDrag, wheel.Drag);
+    }
+}
