@@ -236,6 +236,8 @@ public sealed partial class GamePlayManager
                 Click();
                 return true;
             case "Resume":
+            case Back:
+                // the back key closes the pause popup like its own close control
                 Click();
                 ClosePausePopUp();
                 return true;
@@ -270,12 +272,18 @@ public sealed partial class GamePlayManager
 
                 return true;
             case "Exit":
-                if (!InPlayArea)
+                if (InPlayArea)
                 {
-                    return false;
+                    ShowFailRef();
+                }
+                else
+                {
+                    // over the completion or failure popup the level is already over: leaving means home
+                    Click();
+                    Popups.Hide(_gExitCanvas);
+                    OnHomeClick();
                 }
 
-                ShowFailRef();
                 return true;
             case "PlayOn":
                 if (InPlayArea)

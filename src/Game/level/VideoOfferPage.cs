@@ -23,7 +23,7 @@ public sealed class VideoOfferPage : Behaviour, IButtonPage
         {
             case WatchName:
                 SoundController.Instance?.OnButtonClick();
-                BtnAct_AdsRelated.Call_RewardVideo(RewardKind);
+                BtnAct_AdsRelated.RequestRewardVideo(RewardKind);
                 break;
             case CloseName:
                 SoundController.Instance?.OnButtonClick();

@@ -28,7 +28,10 @@ public sealed class BtnAct_AdsRelated : Behaviour
     }
 
     /// <summary>Asks for a rewarded video of kind <paramref name="Count"/>: 0 coins, 1 unlock, 2 watch to resume, 3 watch to reset time.</summary>
-    public static void Call_RewardVideo(int Count)
+    public void Call_RewardVideo(int Count) => RequestRewardVideo(Count);
+
+    /// <summary>The same request without a page component (the level's video offers).</summary>
+    public static void RequestRewardVideo(int Count)
     {
         Action? reward = Count switch
         {

@@ -350,4 +350,28 @@ public sealed class StatePathTests : IDisposable
         rig.Tap("Light");
         Assert.True(M.isLightsOn);
     }
+
+    [Fact]
+    public void Back_in_the_pause_popup_resumes()
+    {
+        rig.Tap("PauseButton");
+        rig.Run(1f);
+        rig.Back();
+        Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(rig.HudShown);
+    }
+
+    [Fact]
+    public void Exit_on_the_prompt_over_the_completion_popup_leaves_the_level()
+    {
+        SceneManager.Register("MenuScene", () => new GameObject("Menu"));
+        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        rig.Back();
+        Assert.Equal(eGAME_STATE.ExitPopUp, LevelRig.State);
+        rig.Tap("Exit");
+        rig.Step();
+        Assert.Equal("MenuScene", SceneManager.ActiveSceneName);
+        Assert.Equal("MenuScene", GlobalVariables.sSceneToBeLoaded);
+    }
 }
