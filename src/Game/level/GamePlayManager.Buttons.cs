@@ -196,8 +196,10 @@ public sealed partial class GamePlayManager
                 Click();
                 return true;
             case "Share":
+                // the completion popup's share control opens the share popup (closing a popup that is
+                // not open would leave the control doing nothing)
                 Click();
-                OnShareCancelClick();
+                OnSharePopUp();
                 return true;
             default:
                 return false;

@@ -334,8 +334,14 @@ public sealed class StatePathTests : IDisposable
         M.OnShowRatePopUp(); // once rated, never again
         Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
 
-        M.OnSharePopUp();
+        Popups.Open(rig.Popup(GamePlayManager.LevelCompleteName));
+        rig.Tap("Share");
         Assert.Equal(eGAME_STATE.Share, LevelRig.State);
+        Assert.True(rig.IsShown(GamePlayManager.SharePopUpName));
+        Assert.False(rig.IsShown(GamePlayManager.LevelCompleteName));
+        rig.Tap("Cancel");
+        Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
+        rig.Tap("Share");
         rig.Back();
         Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
         Assert.False(rig.IsShown(GamePlayManager.SharePopUpName));

@@ -2,6 +2,7 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.UI;
+using RaptorRails.Core;
 using RaptorRails.Level;
 using RaptorRails.Train.Switching;
 using RaptorRails.UI;
@@ -12,7 +13,7 @@ namespace RaptorRails.Content.Hud;
 /// The keyboard as a second pair of hands on the HUD's own controls: Up/W and Down/S move the
 /// throttle slider, H holds the horn, Left/Right push the swipe slider while held, C, P and L press
 /// the camera, pause and light buttons (Space, the brake, is the brake button's own key). Keys only
-/// act while the HUD is on screen, as a finger would.
+/// act while the level is driven with the HUD on screen, as a finger would.
 /// </summary>
 public sealed class KeyboardDriving : Behaviour
 {
@@ -29,7 +30,8 @@ public sealed class KeyboardDriving : Behaviour
 
     protected override void Update()
     {
-        if (_hud == null || !_hud.Enabled || !_hud.GameObject.ActiveInHierarchy)
+        // a popup over the HUD (the exit prompt) keeps fingers off its controls; the keys too
+        if (_hud == null || !_hud.Enabled || !_hud.GameObject.ActiveInHierarchy || GlobalVariables.mGameState != eGAME_STATE.GamePlay)
         {
             Release();
             return;
