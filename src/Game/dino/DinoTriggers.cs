@@ -55,7 +55,11 @@ public sealed class DinofightTrigger : Behaviour, ITriggerHandler
     }
 }
 
-/// <summary>Sets the fleeing dinosaurs of a chase off: enables the path mover of each, in order.</summary>
+/// <summary>
+/// Sets the fleeing dinosaurs of a chase off: enables the path mover of each, in order, and its
+/// <see cref="DinoChaseSmallDino"/> with it, so a dinosaur waiting for the train stands in its waiting
+/// pose instead of running on the spot.
+/// </summary>
 public sealed class DinochaseDinoTrigger : Behaviour, ITriggerHandler
 {
     public GameObject?[] Dino = System.Array.Empty<GameObject?>();
@@ -67,6 +71,11 @@ public sealed class DinochaseDinoTrigger : Behaviour, ITriggerHandler
             if (Dino[i]?.GetComponent<PathMover>() is { } m)
             {
                 m.Enabled = true;
+            }
+
+            if (Dino[i]?.GetComponent<DinoChaseSmallDino>() is { } d)
+            {
+                d.Enabled = true;
             }
         }
     }

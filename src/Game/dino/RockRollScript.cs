@@ -15,7 +15,7 @@ public sealed class RockRollScript : Behaviour
 
     protected override void Start()
     {
-        TweenHandle h = Tweener.RotateTo(GameObject, Axis.Z, new Vector3(0f, 0f, SpinDegrees), SpinSeconds);
-        h.SetEase(EaseType.Linear);
+        // about its own z, so a rock turned to put that axis across its path rolls along it
+        Tweener.RotateTo(GameObject, Axis.Z, new Vector3(0f, 0f, SpinDegrees), SpinSeconds).SetLocal().SetEase(EaseType.Linear);
     }
 }
