@@ -71,6 +71,11 @@ public sealed class Autopilot : IFrameSystem
     private eGAME_STATE lastState = eGAME_STATE.None;
     private float clock;
 
+    // the controls the bot watches every frame, found once a level
+    private GameObject? crashOffer;
+    private GameObject? timeOffer;
+    private Slider? throttleSlider;
+
     public FramePhase Phase => FramePhase.Input;
 
     /// <summary>After a script's player (-2000), before the input system (-1000).</summary>
@@ -157,6 +162,9 @@ public sealed class Autopilot : IFrameSystem
         throttleWanted = 0f;
         instructionSince = -1f;
         lastState = eGAME_STATE.None;
+        crashOffer = null;
+        timeOffer = null;
+        throttleSlider = null;
         LevelTrack? track = LevelTrack.Current;
         if (track != null)
         {
@@ -249,7 +257,9 @@ public sealed class Autopilot : IFrameSystem
         if (NextStop(s, out float stopAt, out string stopWhy))
         {
             float left = stopAt - s;
-            float fresh = brakes.StopDistance(v, 0f, grade, dt);
+
+            // no brake stops the train in more than ten seconds' run: farther off, nothing to work out
+            float fresh = left > FarOff(v) ? float.NegativeInfinity : brakes.StopDistance(v, 0f, grade, dt);
             if (braking && brakeReason == stopWhy)
             {
                 // keep braking unless even a fresh press later would stand well short: then let it roll on
@@ -296,8 +306,13 @@ public sealed class Autopilot : IFrameSystem
                     }
 
                     float target = SpeedOf(sign.Limit - LimitMargin);
-                    float run = brakes.Distance(v, target, braking ? wheelDrag : 0f, grade, dt);
                     float left = sign.At - 2f - front;
+                    if (left > FarOff(v))
+                    {
+                        continue;
+                    }
+
+                    float run = brakes.Distance(v, target, braking ? wheelDrag : 0f, grade, dt);
                     if (run >= left - 2f || (braking && brakeReason == "limit" && v > target))
                     {
                         mustBrake = true;
@@ -397,6 +412,9 @@ public sealed class Autopilot : IFrameSystem
         return !c.IsDestroyed && (c.IsShowingRed || c.mCurrentSignal != e_TRAIN_SIGNAL.Green);
     }
 
+    /// <summary>Beyond this many metres ahead nothing needs the brake yet.</summary>
+    private static float FarOff(float v) => 20f + (v * 10f);
+
     private static float SpeedOf(int points) => MathF.Sqrt(MathF.Max(points, 0) * 5f);
 
     private void HoldBrake(GamePlayManager gm, string reason)
@@ -431,7 +449,12 @@ public sealed class Autopilot : IFrameSystem
     private void SetThrottle(float value)
     {
         value = Math.Clamp(value, 0f, 1f);
-        Slider? slider = GameObject.Find(Throttle)?.GetComponent<Slider>();
+        if (throttleSlider == null || throttleSlider.IsDestroyed)
+        {
+            throttleSlider = GameObject.Find(Throttle)?.GetComponent<Slider>();
+        }
+
+        Slider? slider = throttleSlider;
         if (slider == null)
         {
             return;
@@ -546,8 +569,10 @@ public sealed class Autopilot : IFrameSystem
     /// <summary>A video offer (crash or time): the bot watches the video, which pays at once.</summary>
     private bool OfferShown(GamePlayManager gm)
     {
-        bool crash = Popups.IsShown(GameObject.Find(GamePlayManager.VideoPopupCrashName));
-        bool time = Popups.IsShown(GameObject.Find(GamePlayManager.VideoPopupTimeName));
+        crashOffer ??= GameObject.Find(GamePlayManager.VideoPopupCrashName);
+        timeOffer ??= GameObject.Find(GamePlayManager.VideoPopupTimeName);
+        bool crash = Popups.IsShown(crashOffer);
+        bool time = Popups.IsShown(timeOffer);
         if (!crash && !time)
         {
             return false;
