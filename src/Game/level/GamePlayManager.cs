@@ -405,7 +405,7 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
             }
             else
             {
-                EventLog.State("None", EnumName(now));
+                EventLog.State(eGAME_STATE.None, now);
             }
 
             loggedState = now;
@@ -418,13 +418,6 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         GlobalVariables.mGameState = state;
         LogStateChange();
     }
-
-    private static string EnumName(eGAME_STATE s) => s switch
-    {
-        eGAME_STATE.InitialDelay => "InitialDelay",
-        eGAME_STATE.GamePlay => "GamePlay",
-        _ => s.ToString(),
-    };
 
     /// <summary>The speed read-out and the train's running sound.</summary>
     public void UpdatedSpeed()

@@ -135,16 +135,16 @@ public static class HudBuilder
         Image overlay = UiFactory.Panel(h, "InsOverlay", HudStyle.Overlay);
         overlay.RaycastTarget = false;
 
-        Image hCam = HandAt(h, "Hand_Camera", cam.Transform, new Vector2(0f, -110f), 180f);
-        Image hPause = HandAt(h, "Hand_Pause", pause.Transform, new Vector2(0f, -110f), 180f);
-        Image hAccel = HandAt(h, "Hand_Accel", throttle.Transform, new Vector2(-110f, 0f), 270f);
-        Image hBrake = HandAt(h, "Hand_Brake", brake.Transform, new Vector2(0f, 130f), 0f);
-        Image hHorn = HandAt(h, "Hand_Horn", horn.Transform, new Vector2(0f, 110f), 0f);
-        Image hDir = HandAt(h, "Hand_Direction", direction.Transform, new Vector2(0f, 90f), 0f);
-        Image hSpeed = HandAt(h, "Hand_Speed", speedBox.Transform, new Vector2(-70f, -110f), 180f);
-        Image hLimit = HandAt(h, "Hand_SpeedLimit", speedBox.Transform, new Vector2(80f, -110f), 180f);
-        Image hXp = HandAt(h, "Hand_XP", topBox.Transform, new Vector2(90f, -110f), 180f);
-        Image hTimer = HandAt(h, "Hand_Timer", topBox.Transform, new Vector2(-70f, -110f), 180f);
+        Image hCam = HandAt("Hand_Camera", cam.Transform, new Vector2(0f, -110f), 180f);
+        Image hPause = HandAt("Hand_Pause", pause.Transform, new Vector2(0f, -110f), 180f);
+        Image hAccel = HandAt("Hand_Accel", throttle.Transform, new Vector2(-110f, 0f), 270f);
+        Image hBrake = HandAt("Hand_Brake", brake.Transform, new Vector2(0f, 130f), 0f);
+        Image hHorn = HandAt("Hand_Horn", horn.Transform, new Vector2(0f, 110f), 0f);
+        Image hDir = HandAt("Hand_Direction", direction.Transform, new Vector2(0f, 90f), 0f);
+        Image hSpeed = HandAt("Hand_Speed", speedBox.Transform, new Vector2(-70f, -110f), 180f);
+        Image hLimit = HandAt("Hand_SpeedLimit", speedBox.Transform, new Vector2(80f, -110f), 180f);
+        Image hXp = HandAt("Hand_XP", topBox.Transform, new Vector2(90f, -110f), 180f);
+        Image hTimer = HandAt("Hand_Timer", topBox.Transform, new Vector2(-70f, -110f), 180f);
 
         var panelObj = new GameObject("InstructionPanel", h);
         RectTransform.Of(panelObj).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(700f, 230f));
@@ -178,12 +178,11 @@ public static class HudBuilder
     }
 
     /// <summary>A pointing hand beside a control (placed in the control's own frame, so it follows the control).</summary>
-    private static Image HandAt(Transform hud, string name, Transform control, Vector2 offset, float turnDegrees)
+    private static Image HandAt(string name, Transform control, Vector2 offset, float turnDegrees)
     {
         Image hand = UiFactory.Image(control, name, Centre, offset, new Vector2(72f, 72f), Color.White, HudIcons.Hand);
         hand.RaycastTarget = false;
         hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turnDegrees * MathF.PI / 180f);
-        _ = hud;
         return hand;
     }
 
