@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Cameras;
+using RaptorRails.Content.Art.World;
+using RaptorRails.Dino;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
 using RaptorRails.Train.Signals;
@@ -270,24 +272,26 @@ public sealed partial class LevelBuilder
 
     private void BuildScenery()
     {
-        // plain ground under the whole line; the theme's art dresses it
-        Vector3 min = new(float.MaxValue);
-        Vector3 max = new(float.MinValue);
-        foreach (TrackChain c in net.Chains)
+        // the land, woods, rivers and bridges, and the track with its sleepers and ballast
+        ForestArt.Build(level, root);
+        GameObject trackArt = Obj("TrackArt");
+        TrackArt.BuildAll(level, trackArt);
+    }
+
+    /// <summary>The level's dinosaurs and rocks; a horn zone's record names its dinosaur.</summary>
+    private void BuildDinosaurs()
+    {
+        GameObject dinos = Obj("Dinosaurs");
+        DinoSet set = DinoFactory.BuildLevel(data, net, dinos.Transform);
+        built.Dinosaurs = set;
+        for (int i = 0; i < data.HornZones.Count; i++)
         {
-            foreach (Vector3 p in c.Points)
+            if (data.HornZones[i].Dino is string name)
             {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
+                BuiltVolume horn = VolumeOf(TriggerSource.HornZone, i, eTRIGGER_STATE.Horn);
+                horn.Object.GetComponent<TriggerPropertiesForTrain>()!.Dino = set.Find(name);
             }
         }
-
-        const float margin = 300f;
-        Vector3 size = max - min + new Vector3(2f * margin);
-        Vector3 centre = (min + max) * 0.5f;
-        GameObject ground = Obj("Ground");
-        ground.Transform.Position = new Vector3(centre.X, min.Y - 0.65f, centre.Z);
-        PlainArt.Shape(ground.Transform, "Plane", MeshKit.Plane(size.X, size.Z, PlainArt.Ground));
     }
 
     private void BuildCameraAndLight()
@@ -309,12 +313,10 @@ public sealed partial class LevelBuilder
         cameraObj.AddComponent<CameraRenderingScript>();
         built.Camera = cameraObj;
 
+        WorldLook look = WorldLook.For(data.Theme);
+        look.Apply();
+        camera.FarClipPlane = look.FarClip;
         var sunObj = Obj("Sun");
-        Light sun = sunObj.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.93f, 0.80f);
-        sun.Intensity = 1.1f;
-        sunObj.Transform.Rotation = Mathx.LookRotation(new Vector3(0.55f, -0.7f, -0.45f));
-        RenderSettings.Sun = sun;
+        look.ApplySun(sunObj.AddComponent<Light>());
     }
 }

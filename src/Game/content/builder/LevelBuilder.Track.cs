@@ -33,8 +33,6 @@ public sealed partial class LevelBuilder
                 piece.AddGuidesFrom(go);
                 track.chainObjects[chain.Name] = go;
             }
-
-            PlainArt.Rails(go, chain);
         }
 
         foreach (RailSwitch s in rail.Switches)

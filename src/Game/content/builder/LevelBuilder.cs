@@ -57,6 +57,7 @@ public sealed partial class LevelBuilder
         BuildHornZones();
         BuildSignals();
         BuildObstacles();
+        BuildDinosaurs();
         BuildScenery();
         BuildCameraAndLight();
         BuildHud();
@@ -108,6 +109,9 @@ public sealed class BuiltLevel
     public LevelData Data { get; internal set; } = null!;
 
     public GamePlayManager? Controller { get; internal set; }
+
+    /// <summary>The level's dinosaurs and rocks.</summary>
+    public RaptorRails.Dino.DinoSet? Dinosaurs { get; internal set; }
 
     /// <summary>The gameplay camera ("Main Camera").</summary>
     public GameObject Camera { get; internal set; } = null!;

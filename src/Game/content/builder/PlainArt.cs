@@ -6,15 +6,12 @@ using RaptorRails.Level.Format;
 namespace RaptorRails.Content.Builder;
 
 /// <summary>
-/// The level's own plain shapes: the ballast bed and rails along a chain, platforms, posts, arms,
+/// The level's own plain shapes: platforms, posts, arms,
 /// lamps, barriers and figures, flat-shaded in a few clear colours. The art of a theme dresses the
 /// level around them.
 /// </summary>
 public static class PlainArt
 {
-    public static readonly Color32 Ballast = new(128, 116, 100);
-    public static readonly Color32 BallastTop = new(150, 140, 124);
-    public static readonly Color32 Rail = new(92, 88, 84);
     public static readonly Color32 Platform = new(196, 186, 168);
     public static readonly Color32 PlatformEdge = new(236, 206, 64);
     public static readonly Color32 Post = new(70, 72, 78);
@@ -26,12 +23,6 @@ public static class PlainArt
     public static readonly Color32 BarrierStripe = new(245, 245, 245);
     public static readonly Color32 Buffer = new(120, 60, 40);
     public static readonly Color32 Road = new(72, 72, 76);
-    public static readonly Color32 Ground = new(104, 150, 70);
-
-    private static readonly Vector2[] BedProfile =
-    {
-        new(-2.2f, -0.6f), new(-1.5f, 0f), new(1.5f, 0f), new(2.2f, -0.6f),
-    };
 
     private static Material? shared;
 
@@ -48,24 +39,6 @@ public static class PlainArt
         r.Mesh = mesh;
         r.SharedMaterial = Material;
         return go;
-    }
-
-    /// <summary>The ballast bed and two rails along a chain, in world space under <paramref name="piece"/> (which stays at the origin).</summary>
-    public static void Rails(GameObject piece, TrackChain chain)
-    {
-        var path = new Vector3[chain.PointCount];
-        chain.Points.CopyTo(path);
-        var parts = new List<(Mesh, Matrix4x4)>
-        {
-            (MeshKit.Extrude(BedProfile, path, new ExtrudeOptions { EdgeColors = new[] { Ballast, BallastTop, Ballast } }), Matrix4x4.Identity),
-        };
-        foreach (float x in new[] { -0.75f, 0.75f })
-        {
-            var rail = new[] { new Vector2(x - 0.05f, 0f), new Vector2(x - 0.05f, 0.18f), new Vector2(x + 0.05f, 0.18f), new Vector2(x + 0.05f, 0f) };
-            parts.Add((MeshKit.Extrude(rail, path, new ExtrudeOptions { Color = Rail }), Matrix4x4.Identity));
-        }
-
-        Shape(piece.Transform, "Rails", MeshKit.Merge(parts, "Rails_" + chain.Name));
     }
 
     /// <summary>A platform beside a stretch of the line, its edge <paramref name="edge"/> metres from the centre (negative: left).</summary>

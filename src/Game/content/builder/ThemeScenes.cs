@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Render;
 using Engine.Scene;
+using RaptorRails.Content.Art.World;
 using RaptorRails.Content.Audio;
 using RaptorRails.Core;
 using RaptorRails.Level;
@@ -138,20 +139,10 @@ public static class ThemeScenes
     /// <summary>The campaign's levels of a theme run 1 … 15.</summary>
     private const int LevelChoiceLimit = 15;
 
+    /// <summary>The theme's sky, light and fog (the level's sun comes with the level).</summary>
     private static void ApplyLook(int theme)
     {
         RenderSettings.Reset();
-        bool lava = theme == LevelCatalog.LavaTheme;
-        RenderSettings.AmbientSkyColor = lava ? new Color(0.55f, 0.42f, 0.38f) : new Color(0.55f, 0.65f, 0.80f);
-        RenderSettings.AmbientGroundColor = lava ? new Color(0.30f, 0.20f, 0.16f) : new Color(0.40f, 0.33f, 0.24f);
-        RenderSettings.AmbientIntensity = 0.55f;
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = lava ? new Color(0.52f, 0.42f, 0.38f) : new Color(0.72f, 0.80f, 0.88f);
-        RenderSettings.FogStartDistance = 120f;
-        RenderSettings.FogEndDistance = 700f;
-        RenderSettings.FogMaxAmount = 1f;
-        RenderSettings.SkyZenithColor = lava ? new Color(0.35f, 0.18f, 0.14f) : new Color(0.33f, 0.52f, 0.80f);
-        RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
-        RenderSettings.SkyGroundColor = lava ? new Color(0.2f, 0.15f, 0.12f) : new Color(0.45f, 0.50f, 0.40f);
+        WorldLook.For(theme).Apply();
     }
 }
