@@ -137,13 +137,13 @@ public sealed class DoorsLightsWheelsTests : IDisposable
         to.Transform.LocalRotation = Mathx.Euler(0f, 30f, 0f);
         TrainWheels w = go.AddComponent(new TrainWheels { _WheelColliders = [from.Transform], _Wheels = [to.Transform] });
         from.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, roll * MathF.PI / 180f);
-        for (int i = 0; i < 3; i++)
-        {
-            w.Follow();
-        }
-
         Quaternion expected = Mathx.Euler(roll, 30f, 0f);
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, to.Transform.LocalRotation)) > 0.9999f, "turned wrong");
+        for (int i = 0; i < 4; i++)
+        {
+            // every physics step alike, not only every other one
+            w.Follow();
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, to.Transform.LocalRotation)) > 0.9999f, $"turned wrong at step {i}");
+        }
     }
 
     [Fact]

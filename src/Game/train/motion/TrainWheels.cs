@@ -14,12 +14,22 @@ public sealed class TrainWheels : Behaviour
 
     public Transform?[] _Wheels = [];
 
+    // each visual wheel's own y and z angles, read once: read back from a rolled wheel they fold over
+    private Vector2[] ownAngles = [];
+    private Transform?[] ownOf = [];
+
     protected override void FixedUpdate() => Follow();
 
     /// <summary>Copies every physics wheel's roll to its visual wheel.</summary>
     public void Follow()
     {
         int n = Math.Min(_WheelColliders.Length, _Wheels.Length);
+        if (ownAngles.Length != n)
+        {
+            ownAngles = new Vector2[n];
+            ownOf = new Transform?[n];
+        }
+
         for (int i = 0; i < n; i++)
         {
             Transform? from = _WheelColliders[i];
@@ -29,8 +39,14 @@ public sealed class TrainWheels : Behaviour
                 continue;
             }
 
-            Vector3 own = to.LocalEulerAngles;
-            to.LocalRotation = Mathx.Euler(RollDegrees(from.LocalRotation), own.Y, own.Z);
+            if (ownOf[i] != to)
+            {
+                Vector3 e = to.LocalEulerAngles;
+                ownAngles[i] = new Vector2(e.Y, e.Z);
+                ownOf[i] = to;
+            }
+
+            to.LocalRotation = Mathx.Euler(RollDegrees(from.LocalRotation), ownAngles[i].X, ownAngles[i].Y);
         }
     }
 
