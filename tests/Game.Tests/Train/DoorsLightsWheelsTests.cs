@@ -124,20 +124,22 @@ public sealed class DoorsLightsWheelsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(45f)]
-    [InlineData(135f)]
-    [InlineData(200f)]
-    [InlineData(315f)]
-    public void A_visual_wheel_takes_the_roll_of_its_physics_wheel_past_90_degrees_too(float roll)
+    [InlineData(0f, 30f, 0f)]
+    [InlineData(45f, 30f, 0f)]
+    [InlineData(135f, 30f, 0f)]
+    [InlineData(200f, 30f, 0f)]
+    [InlineData(315f, 30f, 0f)]
+    [InlineData(135f, 170f, 90f)]
+    [InlineData(250f, 0f, 90f)]
+    public void A_visual_wheel_takes_the_roll_of_its_physics_wheel_past_90_degrees_too(float roll, float yaw, float tilt)
     {
         var go = new GameObject("W");
         var from = new GameObject("P", go.Transform);
         var to = new GameObject("V", go.Transform);
-        to.Transform.LocalRotation = Mathx.Euler(0f, 30f, 0f);
+        to.Transform.LocalRotation = Mathx.Euler(0f, yaw, tilt);
         TrainWheels w = go.AddComponent(new TrainWheels { _WheelColliders = [from.Transform], _Wheels = [to.Transform] });
         from.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, roll * MathF.PI / 180f);
-        Quaternion expected = Mathx.Euler(roll, 30f, 0f);
+        Quaternion expected = Mathx.Euler(roll, yaw, tilt);
         for (int i = 0; i < 4; i++)
         {
             // every physics step alike, not only every other one

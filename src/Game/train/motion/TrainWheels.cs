@@ -14,8 +14,10 @@ public sealed class TrainWheels : Behaviour
 
     public Transform?[] _Wheels = [];
 
-    // each visual wheel's own y and z angles, read once: read back from a rolled wheel they fold over
-    private Vector2[] ownAngles = [];
+    // each visual wheel's own turn about y (before the roll) and z (after it), read once: read back
+    // from a rolled wheel the angles fold over at 90 degrees
+    private Quaternion[] ownYaw = [];
+    private Quaternion[] ownRoll = [];
     private Transform?[] ownOf = [];
 
     protected override void FixedUpdate() => Follow();
@@ -24,9 +26,10 @@ public sealed class TrainWheels : Behaviour
     public void Follow()
     {
         int n = Math.Min(_WheelColliders.Length, _Wheels.Length);
-        if (ownAngles.Length != n)
+        if (ownOf.Length != n)
         {
-            ownAngles = new Vector2[n];
+            ownYaw = new Quaternion[n];
+            ownRoll = new Quaternion[n];
             ownOf = new Transform?[n];
         }
 
@@ -42,21 +45,20 @@ public sealed class TrainWheels : Behaviour
             if (ownOf[i] != to)
             {
                 Vector3 e = to.LocalEulerAngles;
-                ownAngles[i] = new Vector2(e.Y, e.Z);
+                ownYaw[i] = Mathx.Euler(0f, e.Y, 0f);
+                ownRoll[i] = Mathx.Euler(0f, 0f, e.Z);
                 ownOf[i] = to;
             }
 
-            to.LocalRotation = Mathx.Euler(RollDegrees(from.LocalRotation), ownAngles[i].X, ownAngles[i].Y);
+            // Euler(x, y, z) is yaw * pitch * roll; the pitch is the wheel's own turn about X, no angles needed
+            to.LocalRotation = ownYaw[i] * RollAboutX(from.LocalRotation) * ownRoll[i];
         }
     }
 
-    /// <summary>
-    /// The turn about the local X axis in degrees, 0 to 360. Read from the rotation itself rather than
-    /// from Euler angles, whose pitch folds back at 90 degrees and would rock the wheel instead of rolling it.
-    /// </summary>
-    public static float RollDegrees(Quaternion q)
+    /// <summary>The part of a rotation that turns about the local X axis (its twist about X).</summary>
+    public static Quaternion RollAboutX(Quaternion q)
     {
-        float a = 2f * MathF.Atan2(q.X, q.W) * (180f / MathF.PI);
-        return Mathx.Wrap360(a);
+        float len = MathF.Sqrt((q.X * q.X) + (q.W * q.W));
+        return len < 1e-6f ? Quaternion.Identity : new Quaternion(q.X / len, 0f, 0f, q.W / len);
     }
 }
