@@ -43,11 +43,11 @@ public static partial class DinoModels
         };
         var bp = new DinoBlueprint(DinoKind.Biped, skin, gait)
         {
-            BodyRest = new Vector3(0f, 2.7f, 0f),
+            BodyRest = new Vector3(0f, 3.1f, 0f),
             HalfWidth = 0.85f,
-            HipHeight = 2.7f,
-            BoundsCenter = new Vector3(0f, 2.2f, -0.6f),
-            BoundsSize = new Vector3(2f, 4.4f, 7.5f),
+            HipHeight = 3.1f,
+            BoundsCenter = new Vector3(0f, 2.5f, -0.6f),
+            BoundsSize = new Vector3(2.2f, 5f, 7.5f),
         };
 
         // torso: hips at the origin, chest forward, tail root behind
@@ -83,51 +83,51 @@ public static partial class DinoModels
         var neckMesh = new PartMesh();
         Ring[] neck = new Ring[]
         {
-            new(0.35f, 0f, 0.52f, 0.55f, 0.62f),
-            new(-0.45f, 0f, 0.48f, 0.5f, 0.56f),
-            new(-1.1f, 0.02f, 0.42f, 0.44f, 0.48f),
+            new(0.35f, 0f, 0.56f, 0.58f, 0.68f),
+            new(-0.3f, 0f, 0.53f, 0.55f, 0.62f),
+            new(-0.8f, 0.02f, 0.48f, 0.5f, 0.54f),
         };
         neckMesh.Loft(neck, 9, skin, markOffset: new Vector3(0f, 0f, -2.5f));
-        Scutes(neckMesh, skin, 0.1f, -0.9f, 3, 0.5f, 0.16f);
-        int neckBone = bp.Bone("Neck", bp.Body, new Vector3(0f, 0.5f, -2.45f), Pitch(20f), neckMesh.ToMesh("BipedNeck"));
+        Scutes(neckMesh, skin, 0.1f, -0.6f, 2, 0.55f, 0.16f);
+        int neckBone = bp.Bone("Neck", bp.Body, new Vector3(0f, 0.5f, -2.45f), Pitch(24f), neckMesh.ToMesh("BipedNeck"));
         bp.Neck.Add(neckBone);
 
         // head: the skull and upper jaw, eyes under a heavy brow, teeth along the top jaw
         var head = new PartMesh();
         Ring[] skull = new Ring[]
         {
-            new(0.28f, 0.06f, 0.42f, 0.48f, 0.36f),
-            new(-0.3f, 0.06f, 0.47f, 0.48f, 0.32f),
-            new(-0.9f, -0.01f, 0.39f, 0.38f, 0.24f),
-            new(-1.45f, -0.07f, 0.28f, 0.27f, 0.16f),
-            new(-1.72f, -0.1f, 0.16f, 0.16f, 0.1f),
+            new(0.3f, 0.08f, 0.46f, 0.56f, 0.42f),
+            new(-0.3f, 0.08f, 0.52f, 0.56f, 0.36f),
+            new(-0.9f, 0f, 0.43f, 0.44f, 0.27f),
+            new(-1.45f, -0.07f, 0.31f, 0.3f, 0.17f),
+            new(-1.74f, -0.1f, 0.18f, 0.17f, 0.1f),
         };
         head.Loft(skull, 9, skin, markOffset: new Vector3(0f, 0f, -4f));
-        Eyes(head, skin, new Vector3(0.37f, 0.22f, -0.35f), 0.1f);
+        Eyes(head, skin, new Vector3(0.41f, 0.27f, -0.35f), 0.11f);
         for (int s = -1; s <= 1; s += 2)
         {
-            head.Blob(new Vector3(s * 0.3f, 0.36f, -0.36f), new Vector3(0.14f, 0.07f, 0.2f), skin);
+            head.Blob(new Vector3(s * 0.33f, 0.43f, -0.36f), new Vector3(0.15f, 0.08f, 0.22f), skin);
             head.Blob(new Vector3(s * 0.11f, -0.02f, -1.62f), new Vector3(0.04f, 0.03f, 0.04f), skin.Pupil, 4, 3);
         }
 
         head.Blob(new Vector3(0f, -0.2f, -0.95f), new Vector3(0.3f, 0.05f, 0.72f), skin.Mouth);
-        Teeth(head, skin, -0.24f, -0.45f, -1.55f, 0.36f, 0.17f, 7, 0.17f, 0.04f, -1f);
-        int headBone = bp.Bone("Head", neckBone, new Vector3(0f, 0.05f, -1.05f), Pitch(-20f), head.ToMesh("BipedHead"));
+        Teeth(head, skin, -0.26f, -0.45f, -1.58f, 0.4f, 0.19f, 7, 0.18f, 0.045f, -1f);
+        int headBone = bp.Bone("Head", neckBone, new Vector3(0f, 0.05f, -0.75f), Pitch(-24f), head.ToMesh("BipedHead"));
         bp.Head = headBone;
 
         // lower jaw, hinged below the eyes
         var jaw = new PartMesh();
         Ring[] jawRings = new Ring[]
         {
-            new(0.12f, -0.06f, 0.38f, 0.12f, 0.2f),
-            new(-0.6f, -0.08f, 0.34f, 0.1f, 0.18f),
-            new(-1.2f, -0.08f, 0.24f, 0.08f, 0.13f),
-            new(-1.55f, -0.08f, 0.14f, 0.06f, 0.08f),
+            new(0.12f, -0.06f, 0.42f, 0.12f, 0.24f),
+            new(-0.6f, -0.08f, 0.37f, 0.1f, 0.21f),
+            new(-1.2f, -0.08f, 0.26f, 0.08f, 0.15f),
+            new(-1.58f, -0.08f, 0.15f, 0.06f, 0.09f),
         };
         jaw.Loft(jawRings, 8, skin, marks: false);
         jaw.Blob(new Vector3(0f, 0.02f, -0.7f), new Vector3(0.24f, 0.04f, 0.6f), skin.Mouth);
-        Teeth(jaw, skin, 0.02f, -0.4f, -1.4f, 0.3f, 0.15f, 6, 0.13f, 0.035f, 1f);
-        bp.Jaw = bp.Bone("Jaw", headBone, new Vector3(0f, -0.2f, 0.05f), Quaternion.Identity, jaw.ToMesh("BipedJaw"));
+        Teeth(jaw, skin, 0.02f, -0.4f, -1.42f, 0.33f, 0.16f, 6, 0.14f, 0.04f, 1f);
+        bp.Jaw = bp.Bone("Jaw", headBone, new Vector3(0f, -0.22f, 0.05f), Quaternion.Identity, jaw.ToMesh("BipedJaw"));
 
         // tail in three pieces, tapering to a point
         TailPieces(bp, skin, new Vector3(0f, 0.15f, 0.85f), new[] { 1.75f, 1.75f, 2.3f }, new[] { 0.54f, 0.42f, 0.24f, 0.02f }, new[] { 4f, -2f, -2f }, 9, true);
@@ -136,12 +136,12 @@ public static partial class DinoModels
         for (int s = -1; s <= 1; s += 2)
         {
             string side = s < 0 ? "L" : "R";
-            const float thighLen = 1.35f;
-            const float shinLen = 1.3f;
-            var ankle = new Vector3(0f, 0.85f, 0.28f);
-            int thigh = bp.Bone("Thigh" + side, bp.Body, new Vector3(s * 0.62f, -0.15f, 0.05f), Quaternion.Identity, Thigh(skin, thighLen, 0.42f, 0.2f, "BipedThigh"));
-            int shin = bp.Bone("Shin" + side, thigh, new Vector3(0f, -thighLen, 0f), Quaternion.Identity, Shin(skin, shinLen, 0.22f, 0.12f, "BipedShin"));
-            int foot = bp.Bone("Foot" + side, shin, new Vector3(0f, -shinLen, 0f), Quaternion.Identity, ClawedFoot(skin, ankle, 0.13f, 0.55f, 0.09f, false, "BipedFoot"));
+            const float thighLen = 1.25f;
+            const float shinLen = 1.2f;
+            var ankle = new Vector3(0f, 0.95f, 0.3f);
+            int thigh = bp.Bone("Thigh" + side, bp.Body, new Vector3(s * 0.62f, -0.15f, 0.05f), Quaternion.Identity, Thigh(skin, thighLen, 0.62f, 0.22f, "BipedThigh"));
+            int shin = bp.Bone("Shin" + side, thigh, new Vector3(0f, -thighLen, 0f), Quaternion.Identity, Shin(skin, shinLen, 0.26f, 0.13f, "BipedShin"));
+            int foot = bp.Bone("Foot" + side, shin, new Vector3(0f, -shinLen, 0f), Quaternion.Identity, ClawedFoot(skin, ankle, 0.14f, 0.6f, 0.1f, false, "BipedFoot"));
             bp.Leg(thigh, shin, foot, thighLen, shinLen, ankle, s < 0 ? 0f : 0.5f, 1f, false);
         }
 

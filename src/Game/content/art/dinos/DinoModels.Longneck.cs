@@ -15,7 +15,7 @@ public static partial class DinoModels
         Belly = new Color32(222, 218, 188),
         Pattern = new Color32(42, 86, 110),
         Marks = HidePattern.Spots,
-        MarkScale = 1.6f,
+        MarkScale = 0.9f,
         Eye = new Color32(30, 26, 22),
         Pupil = new Color32(12, 10, 10),
         Mouth = new Color32(150, 70, 70),
