@@ -66,6 +66,18 @@ public sealed class CrashTests : IDisposable
     }
 
     [Fact]
+    public void The_crash_camera_finds_the_anchor_at_the_contact()
+    {
+        using var c = new TrainBench(camera: true);
+        Assert.Equal(eGAME_STATE.GamePlay, TrainBench.State);
+        c.Volume("Rock", ObstacleAt, ObstacleAt + 2f, trigger: false, tag: "Obstacle");
+        c.Consist.Speed = 20f;
+        Assert.True(c.RunUntil(() => TrainBench.State == eGAME_STATE.LevelFailed, 10f) > 0f);
+        Assert.Equal(e_CAMERA_MODE.CrashView, GlobalVariables.mCameraMode);
+        Assert.Same(c.Root.Transform.Find(TrainCollisionHandler.CrashViewName), c.Rig.Camera!.target);
+    }
+
+    [Fact]
     public void A_crash_with_a_respawn_point_offers_to_go_on_from_it_and_the_level_stays_driven()
     {
         GameObject rock = Obstacle(respawn: true);

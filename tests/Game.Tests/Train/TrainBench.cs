@@ -22,9 +22,9 @@ internal sealed class TrainBench : IDisposable
 {
     public const float Frame = LevelRig.Frame;
 
-    public TrainBench(int train = 0, float lineLength = 4000f, float startAt = 100f, bool drive = true, int stops = 3, int level = 99)
+    public TrainBench(int train = 0, float lineLength = 4000f, float startAt = 100f, bool drive = true, int stops = 3, int level = 99, bool camera = false)
     {
-        Rig = new LevelRig(level: level, stops: stops, start: false, train: TrainTemplates.Of(train));
+        Rig = new LevelRig(level: level, stops: stops, start: false, train: TrainTemplates.Of(train), camera: camera);
         TrainMovementScript.Instance = null;
         TrainCollisionHandler.mee = null;
         Rig.Step();
@@ -36,7 +36,12 @@ internal sealed class TrainBench : IDisposable
         Engine = Root.GetComponent<TrainCollisionHandler>()!;
         Consist.Track = Graph;
         Consist.Place(Line, startAt);
-        if (drive)
+        if (drive && camera)
+        {
+            // the camera's opening tour hands the level over to driving
+            RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 5f);
+        }
+        else if (drive)
         {
             Rig.EndTour();
         }
