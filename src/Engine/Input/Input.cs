@@ -113,6 +113,24 @@ public static class Input
 
     public static float GetGamepadAxis(GamepadAxis axis) => (uint)axis < GamepadCounts.Axes ? PadAxes[(int)axis] : 0f;
 
+    /// <summary>
+    /// Takes this frame's press of a key away from whoever reads it later in the frame: <see cref="GetKeyDown"/>,
+    /// <see cref="GetKeyRepeat"/> (and <see cref="BackPressed"/> for Escape) read false until the next frame; the
+    /// key stays held and its release is seen as usual. An overlay that answers a key first (Escape closing a help
+    /// panel) uses it so the screen under it does not answer the same press.
+    /// </summary>
+    public static void UseKeyDown(KeyCode key)
+    {
+        if (Valid(key) && KeyDownFrame[(int)key] == frame)
+        {
+            KeyDownFrame[(int)key] = -1;
+            if (KeyRepeatFrame[(int)key] == frame)
+            {
+                KeyRepeatFrame[(int)key] = -1;
+            }
+        }
+    }
+
     private static bool Valid(KeyCode key) => key > KeyCode.None && (int)key < KeyCodes.Count;
 
     /// <summary>Forgets everything held and typed. For tests and restarts.</summary>
