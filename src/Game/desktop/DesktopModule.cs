@@ -1,0 +1,66 @@
+using Engine.Core;
+using Engine.Scene;
+using Engine.UI;
+using RaptorRails.Host;
+
+namespace RaptorRails.Desktop;
+
+/// <summary>
+/// Puts the desktop controls into every scene as it loads: an object "DesktopControls" with the
+/// help card (F1) in every scene, and in a scene with the level HUD also keyboard driving and the
+/// "F1 help" hint in the HUD's corner.
+/// </summary>
+internal sealed class DesktopModule : IGameModule
+{
+    public const string ObjectName = "DesktopControls";
+
+    public int Order => 30;
+
+    public void Register()
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(string scene) => Attach();
+
+    /// <summary>Adds the desktop controls to the loaded scene (once); returns their object.</summary>
+    public static GameObject Attach()
+    {
+        GameObject? existing = GameObject.Find(ObjectName);
+        if (existing != null && !existing.IsDestroyed)
+        {
+            return existing;
+        }
+
+        var go = new GameObject(ObjectName);
+        HelpOverlay help = go.AddComponent<HelpOverlay>();
+        GameObject? hudObj = GameObject.Find(KeyboardDriving.HudName) ?? GameObject.FindIncludingInactive(KeyboardDriving.HudName);
+        Canvas? hud = hudObj?.GetComponent<Canvas>();
+        if (hudObj != null && hud != null)
+        {
+            StandDownOtherKeyboards(hudObj);
+            go.AddComponent(new KeyboardDriving { Root = hudObj.Transform });
+            HelpHint.Create(hud, help);
+        }
+
+        return go;
+    }
+
+    /// <summary>
+    /// One keyboard driver per HUD: another component of the same name put on the HUD by its builder
+    /// would press every control a second time, so it is switched off here.
+    /// </summary>
+    private static void StandDownOtherKeyboards(GameObject hud)
+    {
+        IReadOnlyList<Component> comps = hud.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b is not KeyboardDriving && b.GetType().Name == nameof(KeyboardDriving))
+            {
+                b.Enabled = false;
+                Log.Info($"desktop: {b.GetType().FullName} on the HUD is off; {typeof(KeyboardDriving).FullName} drives from the keyboard");
+            }
+        }
+    }
+}
