@@ -17,8 +17,10 @@ switch (which)
     case "frameloop":
         FrameLoopBench.Run(frames);
         break;
+    case "provingground":
+        return ProvingGroundBench.Run(args);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frameloop)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frameloop, provingground)");
         return 2;
 }
 

@@ -25,8 +25,14 @@ public static class ThemeScenes
 
     private static (string Path, DateTime Stamp, LoadedLevel Level)? cached;
 
-    /// <summary>Where the level files are read from (content/levels/ beside the executable unless a test points elsewhere).</summary>
-    public static string LevelDirectory { get; set; } = LevelCatalog.DefaultDirectory;
+    /// <summary>
+    /// The environment variable that points the game at another folder of level files (a level designer's
+    /// drafts, a test's fixtures) instead of content/levels/ beside the executable.
+    /// </summary>
+    public const string LevelFolderVariable = "RAPTORRAILS_LEVELS";
+
+    /// <summary>Where the level files are read from: <see cref="LevelFolderVariable"/>'s folder when set, else content/levels/ beside the executable.</summary>
+    public static string LevelDirectory { get; set; } = DefaultLevelDirectory();
 
     /// <summary>The level built by the last theme scene or proving ground, or null when none could be.</summary>
     public static BuiltLevel? LastBuilt { get; private set; }
@@ -88,6 +94,19 @@ public static class ThemeScenes
         cached = (s.Path, stamp, level);
         error = string.Empty;
         return level;
+    }
+
+    private static string DefaultLevelDirectory()
+    {
+        string? folder = Environment.GetEnvironmentVariable(LevelFolderVariable);
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            return LevelCatalog.DefaultDirectory;
+        }
+
+        string full = Path.GetFullPath(folder);
+        Log.Info($"level files from {full} ({LevelFolderVariable})");
+        return full;
     }
 
     private static void BuildTheme(int theme, int? onlyLevel = null)
