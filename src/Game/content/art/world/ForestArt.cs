@@ -1,0 +1,530 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Render;
+using Engine.Scene;
+using RaptorRails.Level.Format;
+
+namespace RaptorRails.Content.Art.World;
+
+/// <summary>One plant or stone the scenery placed.</summary>
+public readonly record struct PlacedPlant(PlantKind Kind, Vector3 Position, float Scale, int Chunk)
+{
+    public float Yaw { get; init; }
+
+    public int Variant { get; init; }
+
+    /// <summary>How far the plant is sunk into the ground.</summary>
+    public float Sink { get; init; }
+
+    public Color32 Tint { get; init; }
+}
+
+/// <summary>What <see cref="ForestArt.Build"/> made: the land's shape, its pieces and what grows on it.</summary>
+public sealed class ForestScenery
+{
+    internal ForestScenery(GameObject root, TerrainField field)
+    {
+        Root = root;
+        Field = field;
+    }
+
+    /// <summary>"Scenery": the terrain chunks, water, bridges and cuttings.</summary>
+    public GameObject Root { get; }
+
+    /// <summary>The land's heights (stand dinosaurs, passengers and props on <see cref="TerrainField.HeightAt"/>).</summary>
+    public TerrainField Field { get; }
+
+    /// <summary>One object per patch of ground: the land with its trees; children hold the small plants.</summary>
+    public List<GameObject> Chunks { get; } = new();
+
+    /// <summary>Every plant and stone, in the order placed.</summary>
+    public List<PlacedPlant> Plants { get; } = new();
+
+    /// <summary>Each chunk's near and far meshes (the <see cref="SceneryLod"/> on the root switches them).</summary>
+    public List<ChunkLod> Lods { get; } = new();
+
+    public List<GameObject> Rivers { get; } = new();
+
+    public List<GameObject> Bridges { get; } = new();
+
+    public int TreeCount { get; internal set; }
+
+    /// <summary>Triangles of all the scenery meshes together.</summary>
+    public long Triangles { get; internal set; }
+}
+
+/// <summary>
+/// The Forest's land, made by code from a level file: rolling terrain along the line in square
+/// chunks (so far chunks are culled on their own), woods of dark conifers, round broadleaf trees and
+/// pale birches with ferns, bushes, flowers and stones under them, blue rivers under timber
+/// trestle bridges, and rock walls along the cuttings. Each chunk's land and trees are one mesh;
+/// its small plants are a second and third mesh on the detail and prop layers. Everything comes
+/// from the level's scenery seed, so a level always looks the same.
+/// </summary>
+public static class ForestArt
+{
+    /// <summary>Side of a chunk of ground, metres (a whole number of lattice steps).</summary>
+    public const float ChunkSize = TerrainField.LatticeStep * ChunkCells;
+
+    /// <summary>Lattice cells along a chunk's side.</summary>
+    public const int ChunkCells = 16;
+
+    /// <summary>Spacing of the spots where a plant may stand.</summary>
+    public const float PlantSpacing = 6.5f;
+
+    /// <summary>
+    /// Builds the land of <paramref name="level"/> under <paramref name="parent"/> (which should sit at
+    /// the world's origin, as a level's object does): a child "Scenery" with the chunks, rivers and
+    /// bridges, and a <see cref="WorldGround"/> on it that answers ground heights.
+    /// </summary>
+    public static ForestScenery Build(LoadedLevel level, GameObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(parent);
+        using SceneryRandom scope = SceneryRandom.Begin(level.Data.Scenery.Seed);
+        var field = new TerrainField(level);
+        KeepOut keepOut = KeepOut.For(field);
+        var root = new GameObject("Scenery", parent.Transform);
+        var scenery = new ForestScenery(root, field);
+        root.AddComponent(new WorldGround { Field = field });
+
+        var chunksRoot = new GameObject("Terrain", root.Transform);
+        List<(int I, int J)> cells = ChunkCellsOf(field);
+        for (int k = 0; k < cells.Count; k++)
+        {
+            BuildChunk(scenery, keepOut, chunksRoot.Transform, cells[k].I, cells[k].J, k);
+        }
+
+        root.AddComponent(new SceneryLod { Chunks = scenery.Lods.ToArray() });
+
+        var waterRoot = new GameObject("Rivers", root.Transform);
+        for (int i = 0; i < field.Rivers.Count; i++)
+        {
+            Mesh m = WaterMesh(field.Rivers[i]);
+            scenery.Rivers.Add(WorldMaterials.Shape(waterRoot.Transform, "River" + (i + 1), m, WorldMaterials.Water));
+            scenery.Triangles += m.TriangleCount;
+        }
+
+        var bridgeRoot = new GameObject("Bridges", root.Transform);
+        SceneryDef def = level.Data.Scenery;
+        for (int i = 0; i < def.Bridges.Count; i++)
+        {
+            TrackRange b = def.Bridges[i];
+            if (level.Track.TryGetChain(b.Chain, out TrackChain chain))
+            {
+                Mesh m = BridgeArt.Trestle(field, chain, b.From, b.To);
+                scenery.Bridges.Add(WorldMaterials.Shape(bridgeRoot.Transform, "Bridge" + (i + 1), m));
+                scenery.Triangles += m.TriangleCount;
+            }
+        }
+
+        Log.Info($"forest art: {level.Data.FileName}: {scenery.Chunks.Count} chunks, {scenery.TreeCount} trees, {scenery.Plants.Count} plants, {scenery.Triangles} triangles");
+        return scenery;
+    }
+
+    /// <summary>The chunks of the lattice that reach into the valley, row by row.</summary>
+    public static List<(int I, int J)> ChunkCellsOf(TerrainField field)
+    {
+        var list = new List<(int, int)>();
+        int nx = (field.LatticeCountX - 1) / ChunkCells;
+        int nz = (field.LatticeCountZ - 1) / ChunkCells;
+        float reach = TerrainField.CorridorHalfWidth + (ChunkSize * 0.5f);
+        for (int j = 0; j < nz; j++)
+        {
+            for (int i = 0; i < nx; i++)
+            {
+                float cx = field.LatticeOrigin.X + ((i + 0.5f) * ChunkSize);
+                float cz = field.LatticeOrigin.Y + ((j + 0.5f) * ChunkSize);
+                if (field.TrackDistance(cx, cz, reach + 1f) <= reach)
+                {
+                    list.Add((i, j));
+                }
+            }
+        }
+
+        return list;
+    }
+
+    private static void BuildChunk(ForestScenery scenery, KeepOut keepOut, Transform parent, int ci, int cj, int index)
+    {
+        TerrainField field = scenery.Field;
+        int i0 = ci * ChunkCells;
+        int j0 = cj * ChunkCells;
+        Vector2 origin = field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep);
+        int first = scenery.Plants.Count;
+        Scatter(scenery, keepOut, origin, index);
+
+        // near: the fine land with full trees; middle: coarse land with half the trees as
+        // stand-ins; far: coarse land with a few stand-ins, for where the fog has nearly hidden it all
+        var near = new MeshBuilder();
+        var middle = new MeshBuilder();
+        var far = new MeshBuilder();
+        Land(near, field, i0, j0, 1);
+        Land(middle, field, i0, j0, 2);
+        Land(far, field, i0, j0, 2);
+        var detail = new MeshBuilder();
+        var props = new MeshBuilder();
+        for (int k = first; k < scenery.Plants.Count; k++)
+        {
+            PlacedPlant p = scenery.Plants[k];
+            Matrix4x4 m = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw) * Matrix4x4.CreateTranslation(p.Position - new Vector3(0f, p.Sink, 0f));
+            switch (p.Kind)
+            {
+                case PlantKind.Fern or PlantKind.Flowers or PlantKind.Rock:
+                    detail.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    break;
+                case PlantKind.Bush:
+                    props.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    break;
+                default:
+                    near.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    bool big = p.Kind == PlantKind.Boulder || p.Scale > 1.2f;
+                    if (big || (k % 2) == 0)
+                    {
+                        middle.Append(PlantKit.Far(p.Kind), m, p.Tint);
+                    }
+
+                    if (big || (k % 6) == 0)
+                    {
+                        far.Append(PlantKit.Far(p.Kind), m, p.Tint);
+                    }
+
+                    break;
+            }
+        }
+
+        string name = $"Chunk_{ci}_{cj}";
+        Mesh nearMesh = near.ToMesh(name);
+        var lod = new ChunkLod(nearMesh, middle.ToMesh(name + "_middle"), far.ToMesh(name + "_far"));
+        GameObject chunk = WorldMaterials.Shape(parent, name, lod.Far);
+        lod.Renderer = chunk.GetComponent<MeshRenderer>()!;
+        scenery.Chunks.Add(chunk);
+        scenery.Lods.Add(lod);
+        scenery.Triangles += nearMesh.TriangleCount;
+        if (detail.TriangleCount > 0)
+        {
+            WorldMaterials.Shape(chunk.Transform, "Detail", detail.ToMesh("Detail"), WorldMaterials.Foliage, WorldLayers.Detail);
+            scenery.Triangles += detail.TriangleCount;
+        }
+
+        if (props.TriangleCount > 0)
+        {
+            WorldMaterials.Shape(chunk.Transform, "Props", props.ToMesh("Props"), layer: WorldLayers.Props);
+            scenery.Triangles += props.TriangleCount;
+        }
+    }
+
+    /// <summary>
+    /// The ground of one chunk from the lattice, every <paramref name="stride"/>-th point, with a
+    /// skirt hanging from its edges so no gap opens where a fine chunk meets a coarse one.
+    /// </summary>
+    private static void Land(MeshBuilder b, TerrainField field, int i0, int j0, int stride)
+    {
+        for (int j = j0; j < j0 + ChunkCells; j += stride)
+        {
+            for (int i = i0; i < i0 + ChunkCells; i += stride)
+            {
+                Vector3 p00 = field.LatticePoint(i, j);
+                Vector3 p10 = field.LatticePoint(i + stride, j);
+                Vector3 p01 = field.LatticePoint(i, j + stride);
+                Vector3 p11 = field.LatticePoint(i + stride, j + stride);
+                if ((((i / stride) + (j / stride)) & 1) == 0)
+                {
+                    GroundTriangle(b, field, p00, p01, p11);
+                    GroundTriangle(b, field, p00, p11, p10);
+                }
+                else
+                {
+                    GroundTriangle(b, field, p00, p01, p10);
+                    GroundTriangle(b, field, p10, p01, p11);
+                }
+            }
+        }
+
+        const float drop = 2.5f;
+        var down = new Vector3(0f, drop, 0f);
+        for (int k = 0; k < ChunkCells; k += stride)
+        {
+            // south (-z) edge faces -z, north faces +z, west faces -x, east faces +x
+            Skirt(b, field.LatticePoint(i0 + k + stride, j0), field.LatticePoint(i0 + k, j0), down);
+            Skirt(b, field.LatticePoint(i0 + k, j0 + ChunkCells), field.LatticePoint(i0 + k + stride, j0 + ChunkCells), down);
+            Skirt(b, field.LatticePoint(i0, j0 + k), field.LatticePoint(i0, j0 + k + stride), down);
+            Skirt(b, field.LatticePoint(i0 + ChunkCells, j0 + k + stride), field.LatticePoint(i0 + ChunkCells, j0 + k), down);
+        }
+    }
+
+    /// <summary>A strip hanging from the edge a-c, facing out of the chunk (a to c runs clockwise seen from above).</summary>
+    private static void Skirt(MeshBuilder b, Vector3 a, Vector3 c, Vector3 down) =>
+        b.AddFlatQuad(a - down, c - down, c, a, WorldPalette.EarthDark);
+
+    private static void GroundTriangle(MeshBuilder b, TerrainField field, Vector3 a, Vector3 c1, Vector3 c2)
+    {
+        Vector3 n = Vector3.Cross(c1 - a, c2 - a);
+        float len = n.Length();
+        n = len > 1e-9f ? n / len : Vector3.UnitY;
+        if (n.Y < 0f)
+        {
+            (c1, c2) = (c2, c1);
+            n = -n;
+        }
+
+        Color32 col = field.GroundColor((a + c1 + c2) / 3f, n);
+        int k = b.AddVertex(a, n, col);
+        b.AddVertex(c1, n, col);
+        b.AddVertex(c2, n, col);
+        b.AddTriangle(k, k + 1, k + 2);
+    }
+
+    /// <summary>
+    /// Plants on one chunk: a spot every <see cref="PlantSpacing"/> metres, jittered; woods where the
+    /// woodland noise is high (denser with the level's tree density), lone trees in the meadows,
+    /// conifers taking over up the valley sides, birches by the water, and under and between
+    /// them ferns, bushes, flowers and stones. Every spot draws the same five numbers whether or not
+    /// anything grows there, so one blocked spot never reshuffles the rest.
+    /// </summary>
+    private static void Scatter(ForestScenery scenery, KeepOut keepOut, Vector2 origin, int chunk)
+    {
+        TerrainField field = scenery.Field;
+        float density = Math.Clamp(field.Level.Data.Scenery.TreeDensity, 0f, 1f);
+        int n = (int)(ChunkSize / PlantSpacing);
+        float step = ChunkSize / n;
+        for (int j = 0; j < n; j++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float jx = Rng.Value;
+                float jz = Rng.Value;
+                float roll = Rng.Value;
+                float pick = Rng.Value;
+                float size = Rng.Value;
+                float x = origin.X + ((i + 0.15f + (0.7f * jx)) * step);
+                float z = origin.Y + ((j + 0.15f + (0.7f * jz)) * step);
+                float d = field.TrackDistance(x, z, TerrainField.CorridorHalfWidth + 80f);
+                if (d > TerrainField.CorridorHalfWidth + 60f)
+                {
+                    continue;
+                }
+
+                // woods in broad patches, copses and hedgerows along the line, a dark belt of firs
+                // up the valley sides, and now and then a lone tree in a meadow
+                float woods = field.Woodland(x, z);
+                float forest = Math.Clamp((woods - (0.62f - (0.2f * density))) * 12f, 0f, 1f);
+                float copse = Math.Clamp((field.Copses(x, z) - (0.66f - (0.12f * density))) * 10f, 0f, 1f)
+                    * (1f - TerrainField.SmoothStep(45f, 70f, d));
+                float backdrop = TerrainField.SmoothStep(110f, 220f, d) * 0.4f * (0.5f + density);
+                float pTree = MathF.Min(0.72f, (MathF.Max(forest, copse) * 0.62f) + backdrop + (0.03f * density));
+                PlantKind kind;
+                if (roll < pTree)
+                {
+                    RiverCourse? river = field.NearestRiver(x, z, 45f, out float rd);
+                    float pConifer = 0.3f + (0.55f * TerrainField.SmoothStep(50f, 200f, d));
+                    float pBirch = river != null && rd < 40f ? 0.45f : 0.16f;
+                    kind = pick < pConifer ? PlantKind.Conifer : (pick < pConifer + pBirch ? PlantKind.Birch : PlantKind.Broadleaf);
+                }
+                else
+                {
+                    float u = (roll - pTree) / MathF.Max(1e-3f, 1f - pTree);
+                    float near = 1f - TerrainField.SmoothStep(60f, 140f, d);
+                    if (u < 0.1f + (0.25f * woods))
+                    {
+                        kind = woods > 0.45f ? PlantKind.Fern : PlantKind.Flowers;
+                        if (near <= 0f)
+                        {
+                            continue;
+                        }
+                    }
+                    else if (u < 0.16f + (0.3f * woods))
+                    {
+                        kind = PlantKind.Bush;
+                    }
+                    else if (u < 0.19f + (0.3f * woods))
+                    {
+                        kind = pick < 0.2f ? PlantKind.Boulder : PlantKind.Rock;
+                    }
+                    else
+                    {
+                        continue;
+                    }
+                }
+
+                bool tall = kind is PlantKind.Conifer or PlantKind.Broadleaf or PlantKind.Birch or PlantKind.Bush or PlantKind.Boulder;
+                if (keepOut.Blocks(x, z, PlantKit.Radius(kind), tall))
+                {
+                    continue;
+                }
+
+                float y = field.HeightAt(x, z);
+                RiverCourse? wet = field.NearestRiver(x, z, 60f, out _);
+                if (wet != null && y < wet.WaterY + 0.5f)
+                {
+                    continue;
+                }
+
+                float scale = kind switch
+                {
+                    PlantKind.Conifer => 0.75f + (0.6f * size) + (0.25f * TerrainField.SmoothStep(80f, 220f, d)),
+                    PlantKind.Broadleaf => 0.8f + (0.45f * size),
+                    PlantKind.Birch => 0.8f + (0.4f * size),
+                    PlantKind.Rock or PlantKind.Boulder => 0.6f + (0.9f * size),
+                    _ => 0.75f + (0.5f * size),
+                };
+                float yaw = pick * MathF.PI * 2f * 7f;
+                int variant = (int)(size * 1000f) % PlantKit.Variants;
+                float sink = kind is PlantKind.Rock or PlantKind.Boulder ? 0.25f * scale : 0.12f;
+                float bright = 0.86f + (0.14f * jx);
+                var tint = new Color32((byte)(255f * bright), (byte)(255f * MathF.Min(1f, bright + 0.04f)), (byte)(255f * bright * 0.97f));
+                scenery.Plants.Add(new PlacedPlant(kind, new Vector3(x, y, z), scale, chunk) { Yaw = yaw, Variant = variant, Sink = sink, Tint = tint });
+                if (kind is PlantKind.Conifer or PlantKind.Broadleaf or PlantKind.Birch)
+                {
+                    scenery.TreeCount++;
+                }
+            }
+        }
+    }
+
+    /// <summary>A river's water: a strip along its course at the water level, darker down the middle, reaching under the banks.</summary>
+    public static Mesh WaterMesh(RiverCourse river)
+    {
+        var b = new MeshBuilder();
+        IReadOnlyList<Vector3> pts = river.Points;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            Vector3 dir = i + 1 < pts.Count ? pts[i + 1] - pts[i] : pts[i] - pts[i - 1];
+            dir.Y = 0f;
+            dir = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : Vector3.UnitZ;
+            var side = new Vector3(-dir.Z, 0f, dir.X);
+            float half = (river.Width * 0.5f * MathF.Max(river.TaperAt(river.Distances[i]), 0.15f)) + 3f;
+            Vector3 c = pts[i] with { Y = river.WaterY };
+            b.AddVertex(c - (side * half), Vector3.UnitY, WorldPalette.Water);
+            b.AddVertex(c, Vector3.UnitY, WorldPalette.WaterDeep);
+            b.AddVertex(c + (side * half), Vector3.UnitY, WorldPalette.Water);
+        }
+
+        for (int i = 0; i + 1 < pts.Count; i++)
+        {
+            int a = i * 3;
+            int n = a + 3;
+            // up-facing whichever way the course runs
+            AddUp(b, a, a + 1, n + 1, n);
+            AddUp(b, a + 1, a + 2, n + 2, n + 1);
+        }
+
+        return b.ToMesh("River");
+    }
+
+    private static void AddUp(MeshBuilder b, int a, int bb, int c, int d)
+    {
+        b.AddTriangle(a, bb, c);
+        b.AddTriangle(a, c, d);
+    }
+}
+
+/// <summary>
+/// The ground heights of the level's land, on the scenery's object: anything placed by code (a
+/// dinosaur, a passenger, a prop) can stand on the ground the player sees with
+/// <see cref="HeightAt"/>. <see cref="Current"/> is the one in the live scene.
+/// </summary>
+public sealed class WorldGround : Behaviour
+{
+    public TerrainField? Field { get; set; }
+
+    /// <summary>The ground of the level being played, or null.</summary>
+    public static WorldGround? Current { get; private set; }
+
+    /// <summary>Height of the drawn ground at (x, z); <paramref name="fallback"/> where there is no land.</summary>
+    public float HeightAt(float x, float z, float fallback = 0f) => Field?.HeightAt(x, z) ?? fallback;
+
+    protected override void OnEnable() => Current = this;
+
+    protected override void OnDisable()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}
+
+/// <summary>One chunk's renderer with its three meshes and where it lies.</summary>
+public sealed class ChunkLod
+{
+    public ChunkLod(Mesh near, Mesh middle, Mesh far)
+    {
+        Near = near;
+        Middle = middle;
+        Far = far;
+        Vector3 c = near.Bounds.Center;
+        Centre = new Vector2(c.X, c.Z);
+    }
+
+    public MeshRenderer Renderer { get; set; } = null!;
+
+    /// <summary>Fine land and full trees.</summary>
+    public Mesh Near { get; }
+
+    /// <summary>Coarse land and half the trees as stand-ins.</summary>
+    public Mesh Middle { get; }
+
+    /// <summary>Coarse land and a few stand-ins.</summary>
+    public Mesh Far { get; }
+
+    public Vector2 Centre { get; }
+
+    /// <summary>The mesh for a camera this far away on the ground.</summary>
+    public Mesh For(float distance) =>
+        distance < SceneryLod.NearDistance ? Near : (distance < SceneryLod.MiddleDistance ? Middle : Far);
+}
+
+/// <summary>
+/// Gives each chunk the mesh for its distance from the main camera, every frame after the camera
+/// has moved: full trees near, stand-ins further out, few in the fog (a distance test per chunk;
+/// nothing is allocated).
+/// </summary>
+public sealed class SceneryLod : Behaviour
+{
+    /// <summary>Chunks whose centre is nearer the camera than this (on the ground) show full trees.</summary>
+    public const float NearDistance = 180f;
+
+    /// <summary>Chunks nearer than this show half their trees as stand-ins; beyond, a sixth.</summary>
+    public const float MiddleDistance = 300f;
+
+    public ChunkLod[] Chunks { get; set; } = Array.Empty<ChunkLod>();
+
+    /// <summary>How many chunks showed full trees after the last update.</summary>
+    public int NearCount { get; private set; }
+
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>Switches every chunk for the main camera's position now.</summary>
+    public void Refresh()
+    {
+        Camera? cam = Camera.Main;
+        if (cam == null)
+        {
+            return;
+        }
+
+        Refresh(cam.Transform.Position);
+    }
+
+    /// <summary>Switches every chunk for an eye at <paramref name="eye"/>.</summary>
+    public void Refresh(Vector3 eye)
+    {
+        var e = new Vector2(eye.X, eye.Z);
+        int near = 0;
+        for (int i = 0; i < Chunks.Length; i++)
+        {
+            ChunkLod c = Chunks[i];
+            float d = Vector2.Distance(c.Centre, e);
+            Mesh m = c.For(d);
+            if (!ReferenceEquals(c.Renderer.Mesh, m))
+            {
+                c.Renderer.Mesh = m;
+            }
+
+            near += ReferenceEquals(m, c.Near) ? 1 : 0;
+        }
+
+        NearCount = near;
+    }
+}
