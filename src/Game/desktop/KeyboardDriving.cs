@@ -15,8 +15,9 @@ namespace RaptorRails.Desktop;
 /// tap is). Keys go through the controls' pointer handlers (<see cref="KeyPointer"/>), so a key
 /// does what a touch on the control does, and nothing when a touch could not reach the control:
 /// hidden, covered by a popup, or not interactable. Scripted keys arrive through the same input.
-/// Keys are left alone while a text field has the keyboard. In a scene without these controls
-/// the component does nothing.
+/// The presses of these keys are taken once answered, so no other reader of the keys answers them
+/// again. Keys are left alone while a text field has the keyboard. In a scene without these
+/// controls the component does nothing.
 /// </summary>
 public sealed class KeyboardDriving : Behaviour
 {
@@ -34,6 +35,13 @@ public sealed class KeyboardDriving : Behaviour
 
     /// <summary>Frames between searches for a HUD that is not there (other scenes).</summary>
     private const int SearchInterval = 30;
+
+    /// <summary>The keys that drive.</summary>
+    public static readonly KeyCode[] DrivingKeys =
+    [
+        KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S, KeyCode.Space, KeyCode.H,
+        KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.C, KeyCode.P, KeyCode.L,
+    ];
 
     private readonly KeyPointer brake = new();
     private readonly KeyPointer horn = new();
@@ -83,6 +91,7 @@ public sealed class KeyboardDriving : Behaviour
         Hold(pause, KeyCode.P, Slot.Pause);
         Hold(light, KeyCode.L, Slot.Light);
         Throttle();
+        TakeKeys();
     }
 
     /// <summary>Lets go of every held control without a click, as a touch that is cancelled.</summary>
@@ -94,6 +103,23 @@ public sealed class KeyboardDriving : Behaviour
         pause.Release(false);
         light.Release(false);
         EndSwipe();
+    }
+
+    /// <summary>
+    /// On the HUD these keys are the controls: their presses have been answered here (or refused,
+    /// as a touch on a hidden control is), so nothing later in the frame answers them a second time.
+    /// </summary>
+    private void TakeKeys()
+    {
+        if (Control(Slot.Brake) == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < DrivingKeys.Length; i++)
+        {
+            Input.UseKeyDown(DrivingKeys[i]);
+        }
     }
 
     private void Hold(KeyPointer pointer, KeyCode key, Slot slot)
