@@ -70,6 +70,10 @@ public sealed class Autopilot : IFrameSystem
     private int stationsDone;
     private eGAME_STATE lastState = eGAME_STATE.None;
     private float clock;
+    private Engine.Physics.Rail.TrackPiece? lastPiece;
+    private float? pieceStart;
+    private int measureCount;
+    private int gradeLeg;
 
     // the controls the bot watches every frame, found once a level
     private GameObject? crashOffer;
@@ -156,6 +160,8 @@ public sealed class Autopilot : IFrameSystem
         built = null;
         train = null;
         consist = null;
+        lastPiece = null;
+        gradeLeg = 0;
         braking = false;
         hornsDone = 0;
         stationsDone = 0;
@@ -241,7 +247,7 @@ public sealed class Autopilot : IFrameSystem
         float v = MathF.Abs(consist!.Speed);
         float s = RouteDistance();
         Position = s;
-        float grade = plan.GradeAt(s);
+        float grade = plan.GradeAt(s, ref gradeLeg);
         MeasureBrakes();
 
         int points = (int)train!.m_fTrainSpeed;
@@ -413,7 +419,7 @@ public sealed class Autopilot : IFrameSystem
     }
 
     /// <summary>Beyond this many metres ahead nothing needs the brake yet.</summary>
-    private static float FarOff(float v) => 20f + (v * 10f);
+    private static float FarOff(float v) => 15f + (v * 7f);
 
     private static float SpeedOf(int points) => MathF.Sqrt(MathF.Max(points, 0) * 5f);
 
@@ -641,12 +647,20 @@ public sealed class Autopilot : IFrameSystem
             return Position;
         }
 
-        return plan.ToRoute(piece.Name, consist.CurrentPieceDistance) ?? Position;
+        // the piece changes a few times a level: its start on the route is looked up only then
+        if (piece != lastPiece)
+        {
+            lastPiece = piece;
+            pieceStart = plan.ToRoute(piece.Name, 0f);
+        }
+
+        return pieceStart is float start ? start + consist.CurrentPieceDistance : Position;
     }
 
     private void MeasureBrakes()
     {
-        if (consist == null || wheel == null)
+        // the train's drag changes only with the brake: measured a few times a second is plenty
+        if (consist == null || wheel == null || ++measureCount % 8 != 0)
         {
             return;
         }

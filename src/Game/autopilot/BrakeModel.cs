@@ -45,7 +45,8 @@ internal sealed class BrakeModel
     /// </summary>
     public float Distance(float v, float until, float wheelDrag, float grade, float dt)
     {
-        dt = Math.Clamp(dt, 1f / 240f, 0.1f);
+        // steps of a physics step or longer: the run is smooth, and a fine step buys nothing
+        dt = Math.Clamp(dt, 0.02f, 0.1f);
         float g = grade / 100f;
         float pull = -Gravity * g / MathF.Sqrt(1f + (g * g));
         float d = wheelDrag;

@@ -119,16 +119,33 @@ internal sealed class RoutePlan
     /// <summary>Percent grade of the line at a route distance.</summary>
     public float GradeAt(float s)
     {
-        for (int i = 0; i < legs.Count; i++)
+        int leg = 0;
+        return GradeAt(s, ref leg);
+    }
+
+    /// <summary>Percent grade at a route distance, starting the search at the leg found last time (a train only moves on).</summary>
+    public float GradeAt(float s, ref int leg)
+    {
+        leg = Math.Clamp(leg, 0, Math.Max(0, legs.Count - 1));
+        while (leg > 0 && s < legs[leg].From)
         {
-            Leg l = legs[i];
-            if (s < l.From + l.Chain.Length || i == legs.Count - 1)
-            {
-                return l.Chain.PoseAt(Math.Clamp(s - l.From, 0f, l.Chain.Length)).Grade;
-            }
+            leg--;
         }
 
-        return 0f;
+        while (leg < legs.Count - 1 && s >= legs[leg].From + legs[leg].Chain.Length)
+        {
+            leg++;
+        }
+
+        if (legs.Count == 0)
+        {
+            return 0f;
+        }
+
+        Leg l = legs[leg];
+        float at = Math.Clamp(s - l.From, 0f, l.Chain.Length);
+        int seg = l.Chain.SegmentAt(at, out _);
+        return l.Chain.SegmentGrades[Math.Min(seg, l.Chain.SegmentGrades.Length - 1)];
     }
 
     /// <summary>The posted limit in force at a route distance (the train starts with <paramref name="startLimit"/>).</summary>
