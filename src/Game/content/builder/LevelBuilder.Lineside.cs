@@ -310,6 +310,11 @@ public sealed partial class LevelBuilder
         }
 
         cameraObj.AddComponent<CameraSmoothFollowWithRotation>();
+        if (stationCrowds != null)
+        {
+            stationCrowds._eye = cameraObj.Transform;
+        }
+
         cameraObj.AddComponent<CameraRenderingScript>();
         built.Camera = cameraObj;
 

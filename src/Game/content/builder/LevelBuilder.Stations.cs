@@ -25,6 +25,8 @@ public sealed partial class LevelBuilder
     private void BuildStations()
     {
         GameObject stations = Obj("Stations");
+        var crowds = new List<GameObject?>();
+        var centres = new List<Vector3>();
         for (int i = 0; i < data.Stations.Count; i++)
         {
             StationDef s = data.Stations[i];
@@ -55,14 +57,22 @@ public sealed partial class LevelBuilder
             board.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("StopMarker") { Color = Color.White };
             board.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.92156863f, 0.015686275f, 1f), _Time = 0.8f });
 
+            GameObject crowd = Obj("Passengers", st.Transform);
             var record = new StationCharacters
             {
-                _characterInStationLeftSide = Passengers(st.Transform, s, chain, left: true, s.PassengersLeft, i),
-                _characterInStationRightSide = Passengers(st.Transform, s, chain, left: false, s.PassengersRight, i),
+                _characterInStationLeftSide = Passengers(crowd.Transform, s, chain, left: true, s.PassengersLeft, i),
+                _characterInStationRightSide = Passengers(crowd.Transform, s, chain, left: false, s.PassengersRight, i),
             };
             built.Passengers.Add(record);
+            crowds.Add(crowd);
+            centres.Add(chain.PositionAt(s.At));
         }
+
+        stationCrowds = stations.AddComponent(new StationCrowds { _crowds = crowds.ToArray(), _centres = centres.ToArray() });
     }
+
+    /// <summary>The crowd switcher needs the camera, made later: it is joined up there.</summary>
+    private StationCrowds? stationCrowds;
 
     /// <summary>Passengers spread along the platform by the stop zone, facing the line.</summary>
     private GameObject?[] Passengers(Transform parent, StationDef s, TrackChain chain, bool left, int count, int station)
