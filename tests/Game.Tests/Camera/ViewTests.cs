@@ -202,3 +202,31 @@ public sealed class ViewTests
         Assert.Equal(other.Transform.Position, rig.CamT.Position);
     }
 }
+
+[Collection("World")]
+public sealed class CameraAllocationTests
+{
+    [Theory]
+    [InlineData(e_CAMERA_MODE.FreeHandView)]
+    [InlineData(e_CAMERA_MODE.DriverView)]
+    [InlineData(e_CAMERA_MODE.TrainFullView)]
+    [InlineData(e_CAMERA_MODE.CrashView)]
+    public void Following_and_steering_allocate_nothing_per_frame(e_CAMERA_MODE mode)
+    {
+        using var rig = new CameraRig();
+        rig.Play();
+        rig.SetMode(mode);
+        rig.Down(new Vector2(640f, 360f));
+        rig.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Train.Transform.Position += new Vector3(0f, 0f, -0.3f);
+            Engine.Input.InputSystem.InjectTouchMove(new Vector2(640f + (i % 20), 360f + (i % 7)));
+            rig.Step();
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
