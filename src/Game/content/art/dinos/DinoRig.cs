@@ -247,11 +247,14 @@ public sealed class DinoRig : Component, IAnimationRig
         Vector3 hip = bodyPos + Vector3.Transform(leg.Hip, bodyRot);
         Vector3 d = Vector3.Transform(ankle - hip, Quaternion.Conjugate(bodyRot));
 
+        // the leg swings out or in to the foot's side, then bends in that plane
+        float spread = MathF.Atan2(d.X, -d.Y);
+        float down = -MathF.Sqrt((d.X * d.X) + (d.Y * d.Y));
         float l1 = leg.ThighLength;
         float l2 = leg.ShinLength;
-        float reach = MathF.Sqrt((d.Y * d.Y) + (d.Z * d.Z));
+        float reach = MathF.Sqrt((down * down) + (d.Z * d.Z));
         reach = Math.Clamp(reach, MathF.Abs(l1 - l2) + 1e-3f, (l1 + l2) * 0.999f);
-        float baseAngle = MathF.Atan2(-d.Z, -d.Y);
+        float baseAngle = MathF.Atan2(-d.Z, -down);
         float cosHip = Math.Clamp(((l1 * l1) + (reach * reach) - (l2 * l2)) / (2f * l1 * reach), -1f, 1f);
         float thigh = baseAngle + (leg.Bend * MathF.Acos(cosHip));
         float kneeY = -l1 * MathF.Cos(thigh);
@@ -266,12 +269,13 @@ public sealed class DinoRig : Component, IAnimationRig
         float footDeg = (footPitch * Mathx.Rad2Deg) - bodyPitch - (shin * Mathx.Rad2Deg);
         if (ik < 1f)
         {
+            spread *= ik;
             thighDeg = Mathx.LerpUnclamped(b[C.Thigh + i], thighDeg, ik);
             kneeDeg = Mathx.LerpUnclamped(b[C.Knee + i], kneeDeg, ik);
             footDeg = Mathx.LerpUnclamped(b[C.Ankle + i], footDeg, ik);
         }
 
-        leg.Thigh.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, thighDeg * Mathx.Deg2Rad);
+        leg.Thigh.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spread) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, thighDeg * Mathx.Deg2Rad);
         leg.Shin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, kneeDeg * Mathx.Deg2Rad);
         leg.Foot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, footDeg * Mathx.Deg2Rad);
     }
