@@ -10,6 +10,9 @@ internal sealed class CarBrief
 
     public required TrainCarLayout Layout { get; init; }
 
+    /// <summary>The whole train's layout (the lamps and the driver's eye).</summary>
+    public required TrainLayout Train { get; init; }
+
     /// <summary>Car-local axles as the car really has them (from its wheel objects).</summary>
     public required IReadOnlyList<TrainAxleLayout> Axles { get; init; }
 
@@ -167,7 +170,12 @@ internal static class CarKit
 
             m.Decal(c, normal, along, w, h, glass, 0.03f);
 
-            // a pale streak of sky on the glass
+            // a pale streak of sky on the bigger panes
+            if (w < 0.6f)
+            {
+                continue;
+            }
+
             m.Decal(c + new Vector3(0f, h * 0.22f, 0f), normal, along, w * 0.9f, h * 0.1f, Lighter(glass, 0.35f), 0.035f);
         }
     }
@@ -207,6 +215,32 @@ internal static class CarKit
             new(-w, bottom + (h * 0.12f)),
             new(-w * 0.95f, bottom),
         ];
+    }
+
+    /// <summary>
+    /// A band on the face between section points <paramref name="a"/> and <paramref name="b"/>
+    /// (right side; the left side mirrors it), from fraction t0 to t1 of the way, running from z0
+    /// to z1: a sky reflection along the glass, a stripe on a sloped flank.
+    /// </summary>
+    public static void EdgeBand(PartMesh m, Vector2 a, Vector2 b, float t0, float t1, float z0, float z1, Color32 color, float lift = 0.02f)
+    {
+        Vector2 d = Vector2.Normalize(b - a);
+        var n2 = new Vector2(d.Y, -d.X);
+        if (n2.X < 0f)
+        {
+            n2 = -n2;
+        }
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Vector2 p0 = Vector2.Lerp(a, b, t0) + (n2 * lift);
+            Vector2 p1 = Vector2.Lerp(a, b, t1) + (n2 * lift);
+            var q0 = new Vector3(p0.X * side, p0.Y, z0);
+            var q1 = new Vector3(p1.X * side, p1.Y, z0);
+            var q2 = new Vector3(p1.X * side, p1.Y, z1);
+            var q3 = new Vector3(p0.X * side, p0.Y, z1);
+            m.Quad(q0, q1, q2, q3, color, new Vector3(n2.X * side, n2.Y, 0f));
+        }
     }
 
     /// <summary>Each point of <paramref name="a"/> moved towards the same point of <paramref name="b"/>.</summary>

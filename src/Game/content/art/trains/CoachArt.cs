@@ -140,9 +140,9 @@ internal static class CoachArt
         float floor = s.Floor;
         float roof = s.Roof;
         const float half = 1.5f;
-        float belt = floor + 0.5f;
         ModernShape? look = c.Design.Modern;
         bool faceted = look?.Nose == NoseStyle.Faceted;
+        float belt = floor + (faceted ? 0.9f : 0.75f);
 
         CarKit.Bogies(m, c.Axles, l);
         CarKit.Gangway(m, c.Front + 0.35f, -1f, floor, roof, l);
@@ -164,6 +164,7 @@ internal static class CoachArt
         Color32 glass = l.Glass;
         Color32[] colors = [l.Chassis, l.Second, l.Body, glass, l.Roof, l.Roof, l.Roof, l.Roof, glass, l.Body, l.Second, l.Chassis];
         m.Prism(section, front, back, colors, true, l.Body);
+        CarKit.EdgeBand(m, section[3], section[4], 0.62f, 0.74f, front + 0.2f, back - 0.2f, CarKit.Lighter(glass, 0.3f));
 
         foreach (float side in new[] { -1f, 1f })
         {
@@ -261,7 +262,7 @@ internal static class CoachArt
     /// <summary>Dark blue cells with silver lines across the roof.</summary>
     internal static void RoofPanels(PartMesh m, float front, float back, float roof, float halfWidth)
     {
-        float y = roof + 0.04f;
+        float y = roof + 0.065f;
         m.Box(new Vector3(0f, roof + 0.01f, (front + back) * 0.5f), new Vector3((halfWidth * 2f) + 0.1f, 0.06f, back - front + 0.1f), CarKit.PanelLine, true);
         const float cell = 0.9f;
         int nz = Math.Max(1, (int)((back - front) / cell));

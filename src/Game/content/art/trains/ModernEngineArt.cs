@@ -92,7 +92,7 @@ internal static class ModernEngineArt
         foreach ((float z, float dir) in new[] { (front, -1f), (back, 1f) })
         {
             var n = new Vector3(0f, 0f, dir);
-            var along = new Vector3(-dir, 0f, 0f);
+            var along = new Vector3(dir, 0f, 0f);
             m.Decal(new Vector3(0f, floor + 0.55f, z), n, along, half * 2f, 1.1f, l.Accent, 0.01f);
             foreach (float sx in new[] { -0.68f, 0.68f })
             {
@@ -115,7 +115,7 @@ internal static class ModernEngineArt
         m.Box(new Vector3(0f, top + 0.12f, zMid), new Vector3(1.3f, 0.3f, 3.2f), l.Roof, true);
         m.Box(new Vector3(0f, top + 0.3f, zMid), new Vector3(1.0f, 0.08f, 2.8f), CarKit.Steel, true);
 
-        CabLining(m, c, front + 0.06f, floor + 0.15f, eaves, half - 0.06f, [new(-1.2f, -0.16f, eaves - 0.95f, eaves - 0.18f), new(0.16f, 1.2f, eaves - 0.95f, eaves - 0.18f)], eaves - 1.05f);
+        CabLining(m, c, TrainLayouts.CabFront(s), floor + 0.15f, eaves, half - 0.06f, [new(-1.2f, -0.16f, eaves - 0.95f, eaves - 0.18f), new(0.16f, 1.2f, eaves - 0.95f, eaves - 0.18f)], eaves - 1.05f);
 
         // head lamps in the warning panel and a marker over the windscreens
         foreach (float sx in new[] { -0.95f, 0.95f })
@@ -127,7 +127,7 @@ internal static class ModernEngineArt
 
         var marker = new Vector3(0f, eaves - 0.02f, front - 0.02f);
         CarKit.Lens(art.Lamps, marker, -Vector3.UnitZ, 0.1f, CarKit.HeadLampGlass);
-        AddLights(art, c, new Vector3(0f, floor + 0.55f, front - 0.8f), new Vector3(0f, eaves - 0.1f, front + 1.2f));
+        AddLights(art, c);
     }
 
     private static void Raked(CarArt art, CarBrief c, ModernShape s)
@@ -199,9 +199,10 @@ internal static class ModernEngineArt
 
         m.Box(new Vector3(0f, top + 0.08f, (noseEnd + back) * 0.5f), new Vector3(1.1f, 0.2f, 2.6f), l.Roof, true);
 
-        float zf = noseEnd - 0.35f;
+        float zf = TrainLayouts.CabFront(s);
         CabLining(m, c, zf, 1.15f, top - 0.25f, half - 0.1f, [new(-1.3f, 1.3f, 1.75f, top - 0.35f)], 1.75f);
-        AddLights(art, c, new Vector3(0f, lampY, tip - 0.8f), new Vector3(0f, top - 0.35f, zf + 1.1f));
+        Bonnet(m, zf, 1.7f, tip + 0.35f, 1.38f, 1.3f, 0.65f, CarKit.Mix(l.Body, l.Chassis, 0.15f));
+        AddLights(art, c);
     }
 
     private static void Solar(CarArt art, CarBrief c, ModernShape s)
@@ -215,7 +216,7 @@ internal static class ModernEngineArt
         float noseEnd = c.Front + TrainLayouts.NoseDepth(s) + 1.2f;
         float back = c.Back - 0.35f;
         const float bottom = 0.72f;
-        float belt = 1.5f;
+        float belt = faceted ? 1.85f : 1.7f;
         float glassTop = roof - 0.28f;
         CarKit.Gangway(m, back, 1f, 1.0f, roof, l);
 
@@ -240,8 +241,8 @@ internal static class ModernEngineArt
             ]
             :
             [
-                new(0f, bottom + 0.15f), new(0.7f, bottom + 0.15f), new(0.85f, 0.75f), new(0.85f, 0.85f), new(0.75f, 0.95f), new(0.4f, 1.0f), new(0f, 1.0f),
-                new(-0.4f, 1.0f), new(-0.75f, 0.95f), new(-0.85f, 0.85f), new(-0.85f, 0.75f), new(-0.7f, bottom + 0.15f),
+                new(0f, bottom + 0.1f), new(0.95f, bottom + 0.1f), new(1.1f, 0.85f), new(1.1f, 1.0f), new(0.95f, 1.15f), new(0.5f, 1.22f), new(0f, 1.22f),
+                new(-0.5f, 1.22f), new(-0.95f, 1.15f), new(-1.1f, 1.0f), new(-1.1f, 0.85f), new(-0.95f, bottom + 0.1f),
             ];
         Color32[] body = [l.Chassis, l.Second, l.Body, l.Glass, l.Roof, l.Roof, l.Roof, l.Roof, l.Glass, l.Body, l.Second, l.Chassis];
         Color32[] canopy = [l.Chassis, l.Second, l.Body, l.Glass, l.Glass, l.Glass, l.Glass, l.Glass, l.Glass, l.Body, l.Second, l.Chassis];
@@ -255,9 +256,11 @@ internal static class ModernEngineArt
         }
 
         // the body colour over the very tip, glass over the rest of the nose
-        m.Loft(nose.GetRange(0, 2), body, true, false, l.Body);
-        m.Loft(nose.GetRange(1, nose.Count - 1), canopy, false, false);
+        int canopyFrom = faceted ? 1 : 2;
+        m.Loft(nose.GetRange(0, canopyFrom + 1), body, true, false, l.Body);
+        m.Loft(nose.GetRange(canopyFrom, nose.Count - canopyFrom), canopy, false, false);
         m.Loft(new[] { new LoftSection(noseEnd, full), new LoftSection(back, full) }, body, false, true, l.Body);
+        CarKit.EdgeBand(m, full[3], full[4], 0.62f, 0.74f, noseEnd + 0.2f, back - 0.3f, CarKit.Lighter(l.Glass, 0.3f));
 
         foreach (float side in new[] { -1f, 1f })
         {
@@ -289,10 +292,10 @@ internal static class ModernEngineArt
             CoachArt.Wings(m, noseEnd + 0.8f, back - 1.0f, roof, half, l);
 
             // a crest on the ram nose
-            m.Bar(new Vector3(0f, 1.46f, tip + 0.05f), new Vector3(0f, roof + 0.02f, noseEnd), 0.12f, l.Trim);
+            m.Bar(new Vector3(0f, 1.46f, tip + 0.05f), new Vector3(0f, roof + 0.02f, noseEnd), 0.12f, l.Metal);
         }
 
-        float lampY = faceted ? 1.0f : 0.78f;
+        float lampY = faceted ? 1.0f : 0.95f;
         foreach (float sx in new[] { -0.45f, 0.45f })
         {
             var p = new Vector3(sx, lampY, tip - 0.01f);
@@ -301,9 +304,19 @@ internal static class ModernEngineArt
 
         m.Decal(new Vector3(0f, bottom + 0.3f, tip), -Vector3.UnitZ, Vector3.UnitX, 0.9f, 0.12f, l.Accent, 0.01f);
 
-        float zf = noseEnd - 0.5f;
-        CabLining(m, c, zf, 1.0f, roof - 0.1f, half - 0.12f, [new(-1.35f, 1.35f, 1.5f, roof - 0.2f)], 1.5f);
-        AddLights(art, c, new Vector3(0f, lampY, tip - 0.8f), new Vector3(0f, roof - 0.25f, zf + 1.0f));
+        float zf = TrainLayouts.CabFront(s);
+        CabLining(m, c, zf, 1.0f, roof - 0.1f, half - 0.12f, [new(-1.35f, 1.35f, 1.62f, roof - 0.2f), new(-1.4f, -1.0f, belt + 0.05f, roof - 0.3f)], 1.62f);
+        Bonnet(m, zf, 1.57f, tip + 0.35f, faceted ? 1.33f : 1.12f, 1.3f, 0.6f, CarKit.Mix(l.Body, l.Chassis, 0.15f));
+        AddLights(art, c);
+    }
+
+    /// <summary>
+    /// The top of the nose as the driver sees it over the desk: from inside, the nose's own skin
+    /// turns its back, so a surface facing up stands in for it, tucked just under the skin.
+    /// </summary>
+    private static void Bonnet(PartMesh m, float zCab, float yCab, float zTip, float yTip, float halfCab, float halfTip, Color32 color)
+    {
+        m.Quad(new Vector3(-halfCab, yCab, zCab), new Vector3(halfCab, yCab, zCab), new Vector3(halfTip, yTip, zTip), new Vector3(-halfTip, yTip, zTip), color, Vector3.UnitY);
     }
 
     /// <summary>The cab as the driver sees it: a lining with the windscreen open and a desk under it.</summary>
@@ -316,8 +329,10 @@ internal static class ModernEngineArt
         CabInterior.Desk(m, zf, half - 0.05f, floor, deskTop, new Color32(48, 50, 58), l.Metal);
     }
 
-    private static void AddLights(CarArt art, CarBrief c, Vector3 head, Vector3 cab)
+    private static void AddLights(CarArt art, CarBrief c)
     {
+        Vector3 head = c.Train.HeadLamp - new Vector3(0f, 0f, 0.8f);
+        Vector3 cab = c.Train.CabLamp;
         art.Lamps.Box(cab + new Vector3(0f, 0.08f, 0f), new Vector3(0.5f, 0.05f, 0.22f), new Color32(255, 226, 170));
         art.Lights.Add(new LampLight("HeadLight", head, CarKit.HeadLightColor, 28f, 1.6f));
         art.Lights.Add(new LampLight("CabLight", cab - new Vector3(0f, 0.3f, 0f), CarKit.CabLightColor, 4.5f, 0.9f));

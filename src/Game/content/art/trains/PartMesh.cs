@@ -339,30 +339,63 @@ internal sealed class PartMesh
         float px = height / PixelFont.GlyphHeight;
         int cols = (text.Length * (PixelFont.GlyphWidth + 1)) - 1;
         Vector3 origin = center + (n * lift) - (a * (cols * px * 0.5f)) + (up * (height * 0.5f));
+        Span<bool> used = stackalloc bool[PixelFont.GlyphWidth * PixelFont.GlyphHeight];
         for (int ci = 0; ci < text.Length; ci++)
         {
             char ch = text[ci];
             int x0 = ci * (PixelFont.GlyphWidth + 1);
+            used.Clear();
+
+            // greedy rectangles: a run along the row, grown down while the rows below match
             for (int y = 0; y < PixelFont.GlyphHeight; y++)
             {
-                int run = -1;
-                for (int x = 0; x <= PixelFont.GlyphWidth; x++)
+                for (int x = 0; x < PixelFont.GlyphWidth; x++)
                 {
-                    bool on = x < PixelFont.GlyphWidth && PixelFont.Pixel(ch, x, y);
-                    if (on && run < 0)
+                    if (used[(y * PixelFont.GlyphWidth) + x] || !PixelFont.Pixel(ch, x, y))
                     {
-                        run = x;
+                        continue;
                     }
-                    else if (!on && run >= 0)
+
+                    int x1 = x;
+                    while (x1 + 1 < PixelFont.GlyphWidth && !used[(y * PixelFont.GlyphWidth) + x1 + 1] && PixelFont.Pixel(ch, x1 + 1, y))
                     {
-                        Vector3 p0 = origin + (a * ((x0 + run) * px)) - (up * (y * px));
-                        Vector3 p1 = origin + (a * ((x0 + x) * px)) - (up * (y * px));
-                        Quad(p0 - (up * px), p1 - (up * px), p1, p0, color, n);
-                        run = -1;
+                        x1++;
                     }
+
+                    int y1 = y;
+                    while (y1 + 1 < PixelFont.GlyphHeight && RowLit(ch, x, x1, y1 + 1, used))
+                    {
+                        y1++;
+                    }
+
+                    for (int yy = y; yy <= y1; yy++)
+                    {
+                        for (int xx = x; xx <= x1; xx++)
+                        {
+                            used[(yy * PixelFont.GlyphWidth) + xx] = true;
+                        }
+                    }
+
+                    Vector3 tl = origin + (a * ((x0 + x) * px)) - (up * (y * px));
+                    Vector3 tr = origin + (a * ((x0 + x1 + 1) * px)) - (up * (y * px));
+                    Vector3 drop = up * ((y1 - y + 1) * px);
+                    Quad(tl - drop, tr - drop, tr, tl, color, n);
                 }
             }
         }
+    }
+
+    private static bool RowLit(char ch, int x0, int x1, int y, Span<bool> used)
+    {
+        for (int x = x0; x <= x1; x++)
+        {
+            if (used[(y * PixelFont.GlyphWidth) + x] || !PixelFont.Pixel(ch, x, y))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Two unit vectors at right angles to <paramref name="dir"/> and to each other.</summary>

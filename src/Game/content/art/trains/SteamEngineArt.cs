@@ -133,7 +133,7 @@ internal static class SteamEngineArt
             float x = side * 1.12f;
             var cz0 = new Vector3(x, 0.95f, lead - 0.75f);
             var cz1 = new Vector3(x, 0.95f, lead + 0.75f);
-            m.Cylinder(cz0, cz1, 0.34f, 10, s.Streamlined ? l.Second : l.Chassis);
+            m.Cylinder(cz0, cz1, 0.34f, 10, l.Chassis);
             m.Cylinder(cz0 - new Vector3(0f, 0f, 0.06f), cz0 + new Vector3(0f, 0f, 0.06f), 0.37f, 10, l.Metal);
             m.Cylinder(cz1 - new Vector3(0f, 0f, 0.06f), cz1 + new Vector3(0f, 0f, 0.06f), 0.37f, 10, l.Metal);
 
@@ -166,8 +166,8 @@ internal static class SteamEngineArt
 
         // number plate on the smokebox door
         Vector3 plate = new(0f, by - (r * 0.5f), smokeFront - 0.06f);
-        m.Decal(plate, -Vector3.UnitZ, Vector3.UnitX, 0.2f + (l.Number.Length * 0.17f), 0.26f, l.Chassis, 0.005f);
-        m.Text(l.Number, plate, -Vector3.UnitZ, Vector3.UnitX, 0.17f, l.Metal, 0.012f);
+        m.Decal(plate, -Vector3.UnitZ, -Vector3.UnitX, 0.2f + (l.Number.Length * 0.17f), 0.26f, l.Chassis, 0.005f);
+        m.Text(l.Number, plate, -Vector3.UnitZ, -Vector3.UnitX, 0.17f, l.Metal, 0.012f);
 
         // boiler barrel and its bands
         m.Cylinder(new Vector3(0f, by, smokeBack), new Vector3(0f, by, cabFront), r, seg, l.Body, true, false);
@@ -282,7 +282,7 @@ internal static class SteamEngineArt
         // spectacle windows in the front wall, beside the boiler
         foreach (float side in new[] { -1f, 1f })
         {
-            m.Decal(new Vector3(side * 1.02f, roof - 0.75f, cabFront - 0.005f), -Vector3.UnitZ, Vector3.UnitX, 0.5f, 0.6f, l.Glass, 0.015f);
+            m.Decal(new Vector3(side * 1.01f, roof - 0.775f, cabFront - 0.005f), -Vector3.UnitZ, Vector3.UnitX, 0.58f, 0.75f, l.Glass, 0.015f);
         }
     }
 
@@ -311,6 +311,10 @@ internal static class SteamEngineArt
         sections.Add(new LoftSection(cabFront, Section(1.4f, skirt, roof + 0.1f)));
         sections.Add(new LoftSection(back, Section(1.4f, skirt, roof + 0.1f)));
         m.Loft(sections, SectionColors(l), true, true, l.Second);
+
+        // a speed stripe along the flank, from where the nose ends to the cab's back
+        Vector2[] straight = Section(1.4f, skirt, casingTop);
+        CarKit.EdgeBand(m, straight[2], straight[3], 0.05f, 0.25f, sections[4].Z, back, l.Trim);
 
         // nose details: a slot of a chimney, a whistle and the headlamp bulge
         m.Decal(new Vector3(0f, casingTop + 0.01f, front + noseLen + 0.8f), Vector3.UnitY, Vector3.UnitX, 0.35f, 0.9f, CarKit.DarkGlass, 0.01f);
@@ -354,7 +358,7 @@ internal static class SteamEngineArt
     /// <summary>Skirt in the second colour, a stripe of trim along the flank, the body above, a darker roof.</summary>
     private static Color32[] SectionColors(TrainLivery l) =>
     [
-        l.Chassis, l.Second, l.Trim, l.Body, l.Body, l.Roof, l.Roof, l.Body, l.Body, l.Trim, l.Second, l.Chassis,
+        l.Chassis, l.Second, l.Body, l.Body, l.Body, l.Roof, l.Roof, l.Body, l.Body, l.Body, l.Second, l.Chassis,
     ];
 
     private static void Cowcatcher(PartMesh m, float front, TrainLivery l)
@@ -370,17 +374,17 @@ internal static class SteamEngineArt
     private static void CabLining(PartMesh m, CarBrief c, SteamShape s, float cabFront)
     {
         TrainLivery l = c.Livery;
-        Color32 wall = WheelArt.Darker(WheelArt.Darker(l.Body));
+        var wall = new Color32(104, 72, 48);
         float floor = FootplateY;
         float ceiling = s.CabRoofY - 0.05f;
         float back = c.Back - 0.1f;
         float zf = cabFront + 0.06f;
-        float winY0 = s.CabRoofY - 1.05f;
-        float winY1 = s.CabRoofY - 0.45f;
+        float winY0 = s.CabRoofY - 1.15f;
+        float winY1 = s.CabRoofY - 0.4f;
         Opening[] front =
         [
-            new(-1.27f, -0.77f, winY0, winY1),
-            new(0.77f, 1.27f, winY0, winY1),
+            new(-1.3f, -0.72f, winY0, winY1),
+            new(0.72f, 1.3f, winY0, winY1),
         ];
         Opening[] sides =
         [
@@ -406,20 +410,20 @@ internal static class SteamEngineArt
         Vector3 head;
         if (s.BoxLamp)
         {
-            head = new Vector3(0f, s.BoilerY + s.BoilerRadius + 0.25f, front + 0.9f);
+            head = c.Train.HeadLamp;
             art.Body.Box(head + new Vector3(0f, 0f, 0.28f), new Vector3(0.6f, 0.55f, 0.55f), l.Chassis);
             art.Body.Box(head + new Vector3(0f, 0.31f, 0.28f), new Vector3(0.66f, 0.07f, 0.6f), l.Metal);
             CarKit.Lens(art.Lamps, head, fwd, 0.2f, CarKit.HeadLampGlass);
         }
         else if (s.Streamlined)
         {
-            head = new Vector3(0f, 1.55f, front + 0.62f);
+            head = c.Train.HeadLamp;
             CarKit.LampHousing(art.Body, head, fwd, 0.16f, l.Metal);
             CarKit.Lens(art.Lamps, head, fwd, 0.16f, CarKit.HeadLampGlass);
         }
         else
         {
-            head = new Vector3(0f, s.BoilerY + (s.BoilerRadius * 0.55f), smokeFront - 0.08f);
+            head = c.Train.HeadLamp;
             CarKit.LampHousing(art.Body, head, fwd, 0.15f, l.Chassis);
             CarKit.Lens(art.Lamps, head, fwd, 0.15f, CarKit.HeadLampGlass);
         }
@@ -433,7 +437,7 @@ internal static class SteamEngineArt
         }
 
         // the cab's lamp under the roof, seen through the windows
-        var cab = new Vector3(0f, s.CabRoofY - 0.12f, c.Back - (s.CabLength * 0.5f));
+        Vector3 cab = c.Train.CabLamp;
         art.Lamps.Box(cab, new Vector3(0.3f, 0.08f, 0.3f), new Color32(255, 210, 140));
         art.Lights.Add(new LampLight("HeadLight", head + new Vector3(0f, 0f, -0.8f), CarKit.HeadLightColor, 28f, 1.6f));
         art.Lights.Add(new LampLight("CabLight", cab - new Vector3(0f, 0.4f, 0f), CarKit.CabLightColor, 4.5f, 0.9f));

@@ -32,8 +32,9 @@ internal static class TenderArt
                 new(0f, 1.15f), new(1.4f, 1.15f), new(1.43f, 1.85f), new(1.37f, 2.6f), new(1.18f, 3.3f), new(0.7f, top - 0.05f), new(0f, top),
                 new(-0.7f, top - 0.05f), new(-1.18f, 3.3f), new(-1.37f, 2.6f), new(-1.43f, 1.85f), new(-1.4f, 1.15f),
             };
-            Color32[] colors = [l.Chassis, l.Second, l.Trim, l.Body, l.Body, l.Roof, l.Roof, l.Body, l.Body, l.Trim, l.Second, l.Chassis];
+            Color32[] colors = [l.Chassis, l.Second, l.Body, l.Body, l.Body, l.Roof, l.Roof, l.Body, l.Body, l.Body, l.Second, l.Chassis];
             m.Prism(section, front, back, colors, true, l.Body);
+            CarKit.EdgeBand(m, section[2], section[3], 0.05f, 0.3f, front, back, l.Trim);
             foreach (float side in new[] { -1f, 1f })
             {
                 m.Text(c.Design.Name.ToUpperInvariant(), new Vector3(side * 1.4f, 2.25f, (front + back) * 0.5f), new Vector3(side, 0f, 0f), new Vector3(0f, 0f, -side), 0.3f, l.Second, 0.03f);

@@ -122,6 +122,7 @@ public static class TrainArt
             {
                 Design = design,
                 Layout = cl,
+                Train = layout,
                 Axles = axles,
                 Doorways = doorways,
                 Length = cl.Length,

@@ -167,7 +167,7 @@ internal static class TrainDesigns
                 Length = 11.5f, BoilerRadius = 0.78f, CabLength = 2.7f, LeadingAxles = 2, Drivers = 2, DriverRadius = 0.92f,
                 Chimney = ChimneyStyle.Capped, Domes = 1, Cowcatcher = true, BoxLamp = true, CoalHeap = true,
             },
-            Coach = new CoachShape { Style = CoachStyle.Classic, Floor = 1.2f, Roof = 3.85f, Wheels = WheelStyle.Spoked },
+            Coach = new CoachShape { Style = CoachStyle.Classic, Floor = 1.2f, Roof = 3.85f, WheelRadius = 0.45f },
         },
         new()
         {
@@ -203,7 +203,7 @@ internal static class TrainDesigns
                 Length = 13f, BoilerRadius = 0.9f, BoilerY = 2.5f, CabLength = 3f, CabRoofY = 4.05f, LeadingAxles = 1, Drivers = 4,
                 DriverRadius = 0.74f, Chimney = ChimneyStyle.Balloon, Domes = 2, Cowcatcher = true, CoalHeap = true,
             },
-            Coach = new CoachShape { Style = CoachStyle.Classic, Floor = 1.2f, Roof = 3.85f, Wheels = WheelStyle.Spoked },
+            Coach = new CoachShape { Style = CoachStyle.Classic, Floor = 1.2f, Roof = 3.85f, WheelRadius = 0.45f },
         },
         new()
         {
@@ -221,7 +221,7 @@ internal static class TrainDesigns
                 Length = 13.5f, BoilerRadius = 0.84f, CabLength = 2.8f, LeadingAxles = 2, Drivers = 3, DriverRadius = 0.98f,
                 TrailingAxles = 1, Chimney = ChimneyStyle.Copper, Domes = 2, Deflectors = true,
             },
-            Coach = new CoachShape { Style = CoachStyle.Classic, Floor = 1.2f, Roof = 3.85f, Wheels = WheelStyle.Spoked },
+            Coach = new CoachShape { Style = CoachStyle.Classic, Floor = 1.2f, Roof = 3.85f, WheelRadius = 0.45f },
         },
         new()
         {
@@ -246,7 +246,7 @@ internal static class TrainDesigns
             {
                 Body = new(248, 130, 28), Second = new(30, 28, 30), Trim = new(246, 246, 240), Accent = new(255, 216, 50),
                 Roof = new(44, 44, 50), Chassis = new(38, 38, 42), Wheel = new(62, 62, 68), Metal = new(204, 208, 214),
-                Glass = new(36, 84, 118), Door = new(248, 130, 28), Number = "T6",
+                Glass = new(30, 42, 60), Door = new(248, 130, 28), Number = "T6",
             },
             Modern = new ModernShape
             {
@@ -280,7 +280,7 @@ internal static class TrainDesigns
             {
                 Body = new(204, 156, 62), Second = new(22, 100, 104), Trim = new(248, 230, 166), Accent = new(206, 52, 40),
                 Roof = new(62, 62, 72), Chassis = new(42, 40, 44), Wheel = new(74, 72, 78), Metal = new(234, 204, 112),
-                Glass = new(32, 116, 126), Door = new(196, 148, 58), Number = "08",
+                Glass = new(18, 62, 70), Door = new(196, 148, 58), Number = "08",
             },
             Modern = new ModernShape
             {

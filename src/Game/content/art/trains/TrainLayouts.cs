@@ -32,7 +32,7 @@ internal static class TrainLayouts
             cars.Add(SteamEngine(s));
             cars.Add(Tender(d));
             float cabFront = (s.Length * 0.5f) - s.CabLength;
-            eye = new Vector3(-1.02f, 3.05f, cabFront + 0.75f);
+            eye = new Vector3(-1.0f, 3.1f, cabFront + 1.25f);
             float front = -s.Length * 0.5f;
             headLamp = s.BoxLamp ? new Vector3(0f, s.BoilerY + s.BoilerRadius + 0.25f, front + 0.9f)
                 : s.Streamlined ? new Vector3(0f, 1.55f, front + 0.62f)
@@ -44,11 +44,10 @@ internal static class TrainLayouts
             ModernShape m = d.Modern!;
             cars.Add(ModernEngine(m));
             float front = -m.Length * 0.5f;
-            float floor = m.RoofPanels ? 1.0f : 1.4f;
-            float noseDepth = NoseDepth(m);
-            eye = new Vector3(-0.7f, floor + 1.3f, front + noseDepth + 0.9f);
-            headLamp = new Vector3(0f, floor + 0.1f, front + 0.1f);
-            cabLamp = new Vector3(0f, m.Height - 0.4f, front + noseDepth + 1.2f);
+            float cab = CabFront(m);
+            eye = new Vector3(-0.7f, m.Nose switch { NoseStyle.Box => 2.7f, NoseStyle.Raked => 2.55f, _ => 2.3f }, cab + (m.Nose == NoseStyle.Box ? 1.3f : 1.5f));
+            headLamp = m.Nose == NoseStyle.Box ? new Vector3(0f, 1.8f, front + 0.48f) : new Vector3(0f, m.Nose == NoseStyle.Faceted ? 1.0f : m.Nose == NoseStyle.Raked ? 1.18f : 0.95f, front + 0.09f);
+            cabLamp = new Vector3(0f, m.Height - (m.Nose == NoseStyle.Box ? 0.47f : m.Nose == NoseStyle.Raked ? 0.27f : 0.27f), cab + (m.Nose == NoseStyle.Box ? 1.2f : 1.1f));
         }
 
         for (int i = 0; i < d.Coach.Count; i++)
@@ -89,6 +88,14 @@ internal static class TrainLayouts
         NoseStyle.Raked => 3.6f,
         NoseStyle.Wedge => 2.2f,
         _ => 2.0f,
+    };
+
+    /// <summary>Car-local z of the front wall of a modern cab's lining (the windscreen's back edge).</summary>
+    public static float CabFront(ModernShape m) => (-m.Length * 0.5f) + m.Nose switch
+    {
+        NoseStyle.Box => 0.56f,
+        NoseStyle.Raked => NoseDepth(m) + 0.55f,
+        _ => NoseDepth(m) + 0.7f,
     };
 
     /// <summary>Steam engine axles: leading truck, coupled drivers ahead of the cab, a trailing axle under it.</summary>

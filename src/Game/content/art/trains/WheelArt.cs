@@ -45,7 +45,7 @@ internal static class WheelArt
                     Spoked(m, side, radius, 10, 14, livery, true);
                     break;
                 case WheelStyle.Spoked:
-                    Spoked(m, side, radius, 8, 10, livery, false);
+                    Spoked(m, side, radius, 6, 8, livery, false);
                     break;
                 default:
                     Disc(m, side, radius, livery);
@@ -73,7 +73,10 @@ internal static class WheelArt
         // rim: its outer face and the inner edge seen between the spokes
         float xRim = xOut - (side * 0.015f);
         Annulus(m, tyreIn, rimIn, xRim, segments, axis, livery.Wheel);
-        Band(m, rimIn, xIn, xRim, segments, Darker(livery.Wheel));
+        if (driver)
+        {
+            Band(m, rimIn, xIn, xRim, segments, Darker(livery.Wheel));
+        }
 
         // spokes, each a flat bar across the wheel face
         float spokeW = r * (driver ? 0.07f : 0.09f);
@@ -93,7 +96,7 @@ internal static class WheelArt
         }
 
         // hub with a bright cap
-        m.Cylinder(new Vector3(xIn, 0f, 0f), new Vector3(xOut + (side * 0.02f), 0f, 0f), r * 0.24f, 8, livery.Wheel, false, true);
+        m.Cylinder(new Vector3(xIn, 0f, 0f), new Vector3(xOut + (side * 0.02f), 0f, 0f), r * 0.24f, driver ? 8 : 6, livery.Wheel, false, true);
         m.Disc(new Vector3(xOut + (side * 0.025f), 0f, 0f), axis, r * 0.12f, 6, livery.Metal);
 
         if (driver)
@@ -118,7 +121,7 @@ internal static class WheelArt
         var axis = new Vector3(side, 0f, 0f);
         float xIn = side * (HalfGauge - (Thickness * 0.5f));
         float xOut = side * (HalfGauge + (Thickness * 0.5f));
-        const int segments = 10;
+        const int segments = 8;
         float tyreIn = r * 0.86f;
         Band(m, r, xIn, xOut, segments, Tyre);
         Annulus(m, r, tyreIn, xOut, segments, axis, TyreFace);
@@ -133,7 +136,7 @@ internal static class WheelArt
         {
             float a = MathF.Tau * i / 3f;
             var c = new Vector3(xWeb + (side * 0.004f), MathF.Sin(a) * r * 0.52f, MathF.Cos(a) * r * 0.52f);
-            m.Disc(c, axis, r * 0.17f, 6, new Color32(28, 28, 32), 0.3f);
+            m.Disc(c, axis, r * 0.17f, 5, new Color32(28, 28, 32), 0.3f);
         }
 
         m.Cylinder(new Vector3(xWeb, 0f, 0f), new Vector3(xOut + (side * 0.03f), 0f, 0f), r * 0.2f, 6, livery.Metal, false, true);
