@@ -86,8 +86,8 @@ public static class HelpCard
 
             ControlRow r = rows[i];
             Cell(c, "HelpAction" + i, r.Action, Margin, y, Columns[0], RowHeight, RowSize, ActionColor, TextAnchor.MiddleLeft);
-            Cell(c, "HelpMouse" + i, Dash(r.Mouse), Margin + Columns[0], y, Columns[1], RowHeight, RowSize, MouseColor, TextAnchor.MiddleLeft);
-            Cell(c, "HelpKeys" + i, Dash(r.Keyboard), Margin + Columns[0] + Columns[1], y, Columns[2], RowHeight, RowSize, KeyColor, TextAnchor.MiddleLeft).Bold = r.Keyboard.Length > 0;
+            Cell(c, "HelpMouse" + i, Dash(r.Mouse), Margin + Columns[0], y, Columns[1], RowHeight, RowSize, r.Mouse.Length > 0 ? MouseColor : HeaderColor, TextAnchor.MiddleLeft);
+            Cell(c, "HelpKeys" + i, Dash(r.Keyboard), Margin + Columns[0] + Columns[1], y, Columns[2], RowHeight, RowSize, r.Keyboard.Length > 0 ? KeyColor : HeaderColor, TextAnchor.MiddleLeft).Bold = r.Keyboard.Length > 0;
             y -= RowHeight;
         }
 
