@@ -22,16 +22,22 @@ public static class TrainArt
     private static readonly Color32 Glass = new(36, 58, 84);
     private static readonly Color32 Panel = new(26, 40, 96);
     private static readonly Color32 Lamp = new(255, 244, 200);
+    private static readonly Color32 White = new(255, 255, 255);
+    private static readonly Color32 Interior = new(44, 40, 46);
     private static readonly Color32 Buffer = new(176, 36, 30);
 
-    /// <summary>The one material of the trains: white, so the vertex colours show as they are.</summary>
+    /// <summary>The trains' paint: white, so the vertex colours show as they are.</summary>
     public static Material Paint { get; } = new(Color.White, "TrainPaint");
+
+    /// <summary>Window glass: see-through, so the driver looks out of the cab and the cab shows through its windows.</summary>
+    public static Material GlassPane { get; } = new(new Color(0.55f, 0.72f, 0.86f, 0.38f), "TrainGlass") { Transparent = true, DoubleSided = true };
 
     /// <summary>Dresses the train of yard index <paramref name="index"/> whose working parts are under <paramref name="root"/>.</summary>
     public static void Build(int index, GameObject root)
     {
         TrainSpec spec = TrainCatalog.Of(index);
-        Shape(root.Transform, "EngineBody", Cached(index, "engine", () => EngineMesh(spec)));
+        Shape(root.Transform, "EngineBody", Cached(index, "engine", () => EngineMesh(spec, glass: false)), Paint);
+        Shape(root.Transform, "EngineGlass", Cached(index, "engineGlass", () => EngineMesh(spec, glass: true)), GlassPane);
         for (int i = 1; i <= TrainRig.Coaches; i++)
         {
             Transform? coach = root.Transform.Find(TrainRigNames.Coach(i));
@@ -40,7 +46,8 @@ public static class TrainArt
                 continue;
             }
 
-            Shape(coach, "CoachBody", Cached(index, "coach", () => CoachMesh(spec)));
+            Shape(coach, "CoachBody", Cached(index, "coach", () => CoachMesh(spec, glass: false)), Paint);
+            Shape(coach, "CoachGlass", Cached(index, "coachGlass", () => CoachMesh(spec, glass: true)), GlassPane);
             Mesh leaf = Cached(index, "leaf", () => LeafMesh(spec));
             for (int c = 0; c < coach.ChildCount; c++)
             {
@@ -79,9 +86,9 @@ public static class TrainArt
 
     // ---- the meshes ----------------------------------------------------------------------------
 
-    private static Mesh EngineMesh(TrainSpec spec)
+    private static Mesh EngineMesh(TrainSpec spec, bool glass)
     {
-        var parts = new List<(Mesh, Matrix4x4)>();
+        var parts = new Parts();
         float half = TrainRig.EngineLength * 0.5f;
 
         // chassis, buffer beams and the headlamp
@@ -102,11 +109,11 @@ public static class TrainArt
                 break;
         }
 
-        return MeshKit.Merge(parts, "Engine_" + spec.Name);
+        return parts.Merge(glass, "Engine_" + spec.Name);
     }
 
     /// <summary>Boiler, smokebox, chimney, cab behind; coal has a tall stack and a bunker, steam a dome and brass bands.</summary>
-    private static void SteamEngine(List<(Mesh, Matrix4x4)> parts, TrainSpec spec, float half)
+    private static void SteamEngine(Parts parts, TrainSpec spec, float half)
     {
         bool coal = spec.Power == TrainPower.Coal;
         float boilerFront = -half + 0.6f;
@@ -133,10 +140,9 @@ public static class TrainArt
             }
         }
 
-        // the cab: walls in the livery, a window each side, the roof in the trim colour
+        // the cab: walls in the livery with windows all round, the roof in the trim colour
         float cabZ = 3.6f;
-        parts.Add(Box(new Vector3(2.6f, 2.3f, 2.8f), spec.Livery, new Vector3(0f, 2.45f, cabZ)));
-        parts.Add(Box(new Vector3(2.64f, 0.7f, 1.2f), Glass, new Vector3(0f, 2.9f, cabZ - 0.3f)));
+        WindowedBody(parts, spec.Livery, 2.6f, 2.8f, cabZ, 1.3f, 2.55f, 3.3f, 3.6f, 1.4f, inside: false);
         parts.Add(Box(new Vector3(2.9f, 0.18f, 3.2f), spec.Trim, new Vector3(0f, 3.7f, cabZ)));
 
         // a trim stripe along the running board and the cowcatcher
@@ -145,13 +151,13 @@ public static class TrainArt
     }
 
     /// <summary>A boxy cab with a sloped windscreen, a window band, and a pantograph on the roof.</summary>
-    private static void ElectricEngine(List<(Mesh, Matrix4x4)> parts, TrainSpec spec, float half)
+    private static void ElectricEngine(Parts parts, TrainSpec spec, float half)
     {
         float len = TrainRig.EngineLength - 0.4f;
-        parts.Add(Box(new Vector3(2.8f, 2.7f, len), spec.Livery, new Vector3(0f, 2.65f, 0f)));
+        WindowedBody(parts, spec.Livery, 2.8f, len, 0f, 1.3f, 2.65f, 3.35f, 4.0f, 1.9f, front: false);
         parts.Add(Box(new Vector3(2.84f, 0.25f, len), spec.Trim, new Vector3(0f, 1.45f, 0f)));
-        parts.Add(Box(new Vector3(2.84f, 0.65f, len - 3.5f), Glass, new Vector3(0f, 3.0f, 0.8f)));
-        parts.Add(Box(new Vector3(2.5f, 0.9f, 0.1f), Glass, new Vector3(0f, 3.05f, -(len * 0.5f) - 0.02f)));
+        parts.Pane(Box(new Vector3(2.5f, 0.9f, 0.06f), White, new Vector3(0f, 3.0f, -(len * 0.5f) - 0.03f)));
+        parts.Add(Box(new Vector3(2.4f, 0.45f, 0.6f), Iron, new Vector3(0f, 2.35f, -(len * 0.5f) + 0.5f)));
         parts.Add(Box(new Vector3(0.7f, 0.3f, 0.1f), Lamp, new Vector3(-0.8f, 1.9f, -(len * 0.5f) - 0.04f)));
         parts.Add(Box(new Vector3(0.7f, 0.3f, 0.1f), Lamp, new Vector3(0.8f, 1.9f, -(len * 0.5f) - 0.04f)));
         parts.Add(Box(new Vector3(2.5f, 0.2f, len - 0.6f), spec.Trim, new Vector3(0f, 4.08f, 0f)));
@@ -166,15 +172,15 @@ public static class TrainArt
     }
 
     /// <summary>Low and glassy: a long window band and solar panels over the whole roof.</summary>
-    private static void SolarEngine(List<(Mesh, Matrix4x4)> parts, TrainSpec spec, float half)
+    private static void SolarEngine(Parts parts, TrainSpec spec, float half)
     {
         float len = TrainRig.EngineLength - 0.4f;
-        parts.Add(Box(new Vector3(2.8f, 2.1f, len), spec.Livery, new Vector3(0f, 2.35f, 0.2f)));
-        parts.Add(Box(new Vector3(2.84f, 0.85f, len - 0.8f), Glass, new Vector3(0f, 2.7f, 0.4f)));
+        WindowedBody(parts, spec.Livery, 2.8f, len, 0.2f, 1.3f, 2.3f, 3.15f, 3.4f, 2.6f, front: false);
         parts.Add(Box(new Vector3(2.84f, 0.14f, len), spec.Trim, new Vector3(0f, 1.72f, 0.2f)));
+        parts.Add(Box(new Vector3(2.4f, 0.4f, 0.6f), Iron, new Vector3(0f, 2.1f, -half + 0.9f)));
 
         // the nose slopes down to the buffer beam
-        parts.Add((MeshKit.Box(new Vector3(2.7f, 0.2f, 2.4f), Glass), Matrix4x4.CreateRotationX(-0.55f) * Matrix4x4.CreateTranslation(0f, 2.65f, -half + 0.6f)));
+        parts.Pane((MeshKit.Box(new Vector3(2.7f, 0.2f, 2.4f), White), Matrix4x4.CreateRotationX(-0.55f) * Matrix4x4.CreateTranslation(0f, 2.65f, -half + 0.6f)));
         parts.Add(Box(new Vector3(0.9f, 0.22f, 0.1f), Lamp, new Vector3(0f, 1.8f, -half + 0.05f)));
 
         // roof panels in a grid, a light frame around them
@@ -189,16 +195,18 @@ public static class TrainArt
         }
     }
 
-    private static Mesh CoachMesh(TrainSpec spec)
+    private static Mesh CoachMesh(TrainSpec spec, bool glass)
     {
-        var parts = new List<(Mesh, Matrix4x4)>();
+        var parts = new Parts();
         float len = TrainRig.CoachLength;
         bool solar = spec.Power == TrainPower.Solar;
         float bodyH = solar ? 2.4f : 2.8f;
         float bodyY = TrainRig.FloorY + (bodyH * 0.5f) - 0.1f;
         parts.Add(Box(new Vector3(2.5f, 0.3f, len - 0.6f), Iron, new Vector3(0f, 1.0f, 0f)));
-        parts.Add(Box(new Vector3(TrainRig.BodyWidth, bodyH, len), spec.Livery, new Vector3(0f, bodyY, 0f)));
-        parts.Add(Box(new Vector3(TrainRig.BodyWidth + 0.03f, 0.7f, len - 1f), Glass, new Vector3(0f, TrainRig.FloorY + 1.45f, 0f)));
+        float bottom = bodyY - (bodyH * 0.5f);
+        float bandLow = TrainRig.FloorY + 1.05f;
+        float bandHigh = solar ? bodyY + (bodyH * 0.5f) - 0.3f : bandLow + 0.75f;
+        WindowedBody(parts, spec.Livery, TrainRig.BodyWidth, len, 0f, bottom, bandLow, bandHigh, bodyY + (bodyH * 0.5f), 1.75f);
         parts.Add(Box(new Vector3(TrainRig.BodyWidth + 0.03f, 0.12f, len), spec.Trim, new Vector3(0f, TrainRig.FloorY + 0.35f, 0f)));
         float roofY = bodyY + (bodyH * 0.5f);
         parts.Add(Box(new Vector3(TrainRig.BodyWidth + 0.1f, 0.22f, len + 0.1f), solar ? Steel : spec.Trim, new Vector3(0f, roofY + 0.08f, 0f)));
@@ -213,7 +221,7 @@ public static class TrainArt
         // gangway ends
         parts.Add(Box(new Vector3(1.4f, 2.2f, 0.4f), Black, new Vector3(0f, 2.2f, -(len * 0.5f) - 0.15f)));
         parts.Add(Box(new Vector3(1.4f, 2.2f, 0.4f), Black, new Vector3(0f, 2.2f, (len * 0.5f) + 0.15f)));
-        return MeshKit.Merge(parts, "Coach_" + spec.Name);
+        return parts.Merge(glass, "Coach_" + spec.Name);
     }
 
     /// <summary>A door leaf in the trim colour with a window, centred on its object.</summary>
@@ -260,6 +268,37 @@ public static class TrainArt
 
     // ---- helpers -------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A car body with a band of windows: painted below and above the band, a dark inside seen through
+    /// the panes (none in an open cab), and pillars every <paramref name="pillarEvery"/> metres.
+    /// </summary>
+    private static void WindowedBody(Parts parts, Color32 paint, float width, float length, float z, float bottom, float bandLow, float bandHigh, float top, float pillarEvery, bool inside = true, bool front = true)
+    {
+        float band = bandHigh - bandLow;
+        parts.Add(Box(new Vector3(width, bandLow - bottom, length), paint, new Vector3(0f, (bottom + bandLow) * 0.5f, z)));
+        parts.Add(Box(new Vector3(width, top - bandHigh, length), paint, new Vector3(0f, (bandHigh + top) * 0.5f, z)));
+        if (inside)
+        {
+            parts.Add(Box(new Vector3(width - 0.3f, band, length - 0.3f), Interior, new Vector3(0f, (bandLow + bandHigh) * 0.5f, z)));
+        }
+
+        // a cab driven from this end has its windscreen there instead of a panel
+        if (front)
+        {
+            parts.Add(Box(new Vector3(width, band, 0.2f), paint, new Vector3(0f, (bandLow + bandHigh) * 0.5f, z - (length * 0.5f) + 0.1f)));
+        }
+
+        parts.Add(Box(new Vector3(width, band, 0.2f), paint, new Vector3(0f, (bandLow + bandHigh) * 0.5f, z + (length * 0.5f) - 0.1f)));
+        int n = (int)(length / pillarEvery);
+        for (int i = 1; i < n; i++)
+        {
+            float pz = z - (length * 0.5f) + (i * length / n);
+            parts.Add(Box(new Vector3(width + 0.02f, band, 0.16f), paint, new Vector3(0f, (bandLow + bandHigh) * 0.5f, pz)));
+        }
+
+        parts.Pane(Box(new Vector3(width + 0.03f, band, length - 0.2f), White, new Vector3(0f, (bandLow + bandHigh) * 0.5f, z)));
+    }
+
     private static (Mesh, Matrix4x4) Box(Vector3 size, Color32 color, Vector3 at) => (MeshKit.Box(size, color), Matrix4x4.CreateTranslation(at));
 
     /// <summary>An upright cylinder laid along +Z, its base at <paramref name="at"/>.</summary>
@@ -279,16 +318,31 @@ public static class TrainArt
         return m;
     }
 
-    private static void Shape(Transform parent, string name, Mesh mesh)
+    private static void Shape(Transform parent, string name, Mesh mesh, Material material)
     {
         var go = new GameObject(name, parent);
-        AddRenderer(go, mesh);
+        AddRenderer(go, mesh, material);
     }
 
-    private static void AddRenderer(GameObject go, Mesh mesh)
+    private static void AddRenderer(GameObject go, Mesh mesh, Material? material = null)
     {
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.SharedMaterial = Paint;
+        r.SharedMaterial = material ?? Paint;
+    }
+
+    /// <summary>A car's pieces: the painted body and the window panes, merged into one mesh each.</summary>
+    private sealed class Parts
+    {
+        private readonly List<(Mesh, Matrix4x4)> body = new();
+        private readonly List<(Mesh, Matrix4x4)> panes = new();
+
+        public void Add((Mesh, Matrix4x4) part) => body.Add(part);
+
+        public void Pane((Mesh, Matrix4x4) part) => panes.Add(part);
+
+        public Mesh Merge(bool glass, string name) => glass
+            ? MeshKit.Merge(panes.Count > 0 ? panes : [(MeshKit.Box(new Vector3(0.01f), White), Matrix4x4.Identity)], name + "_Glass")
+            : MeshKit.Merge(body, name);
     }
 }

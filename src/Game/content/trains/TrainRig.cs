@@ -218,13 +218,13 @@ public static class TrainRig
     {
         // steam and coal engines are driven from the cab behind the boiler, the others from the nose
         bool cabBehind = power is TrainPower.Coal or TrainPower.Steam;
-        Vector3 seat = cabBehind ? new Vector3(0.45f, 3.35f, 3.6f) : new Vector3(0.45f, 2.95f, -4.7f);
+        Vector3 seat = cabBehind ? new Vector3(0.45f, 3.4f, 2.7f) : new Vector3(0.45f, 2.95f, -4.7f);
         Anchor(root, TrainRigNames.DriverView, seat, Mathx.Euler(-4f, 0f, 0f));
         Anchor(root, TrainRigNames.FreeHandDriverView, new Vector3(0f, 2.4f, 0f), Quaternion.Identity);
 
         // beside the train, ahead and above, looking back along it
-        var eye = new Vector3(15f, 10f, -12f);
-        var middle = new Vector3(0f, 1.5f, CoachZ(1));
+        var eye = new Vector3(19f, 11f, -17f);
+        var middle = new Vector3(0f, 1.2f, CoachZ(1) - 2f);
         Anchor(root, TrainRigNames.TrainFullView, eye, Mathx.LookRotation(middle - eye));
     }
 
