@@ -309,6 +309,32 @@ public sealed class KeyboardDrivingTests : IDisposable
         Assert.False(rig.Level.Manager.isLightsOn);
     }
 
+    [Fact]
+    public void Held_keys_allocate_nothing_per_frame()
+    {
+        rig.Level.Manager.OnResetHornBool(false);
+        InputSystem.InjectKeyDown(KeyCode.W);
+        InputSystem.InjectKeyDown(KeyCode.H);
+        InputSystem.InjectKeyDown(KeyCode.C);
+        rig.Down(KeyCode.LeftArrow, 3);
+        rig.Throttle.Value = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Keys.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Keys.Step();
+            rig.Help.Step();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(rig.Throttle.Value > 0f); // the throttle path ran
+    }
+
     /// <summary>What the keys can change.</summary>
     private readonly record struct Snapshot(float Throttle, float Direction, bool Brake, bool Horn, bool Lights, int View, eGAME_STATE State, int Pressed)
     {
