@@ -52,13 +52,18 @@ public class TrainArtTests
         Assert.Equal(layout.Cars.Count, parts.Cars.Count);
         Assert.Equal(TrainCarKind.Locomotive, layout.Cars[0].Kind);
 
-        // every car is the root's child of its layout name, where the layout puts it
-        for (int i = 0; i < layout.Cars.Count; i++)
+        // a bare root is the engine; every other car is its child of the layout's name, where the layout puts it
+        Assert.Same(root, parts.Cars[0].Car);
+        for (int i = 1; i < layout.Cars.Count; i++)
         {
             GameObject car = parts.Cars[i].Car;
             Assert.Same(root.Transform, car.Transform.Parent);
             Assert.Equal(layout.Cars[i].Name, car.Name);
             Assert.Equal(layout.Cars[i].CenterZ, car.Transform.LocalPosition.Z, 3);
+        }
+
+        for (int i = 0; i < layout.Cars.Count; i++)
+        {
             Assert.Equal(layout.Cars[i].Axles.Count, parts.Cars[i].Wheels.Count);
         }
 
@@ -398,6 +403,59 @@ public class TrainArtTests
         Assert.Equal(-3f, set.Get(0).Translation.Z, 3);
         Assert.Equal(3f, set.Get(1).Translation.Z, 3);
         Assert.Empty(parts.Doors);
+    }
+
+    [Fact]
+    public void Cars_standing_on_the_track_centre_line_are_dressed_a_rail_height_up()
+    {
+        var root = new GameObject("Train");
+        TrainArtParts parts = TrainArt.Build(0, root, 0.18f);
+        TrainArtCarParts engine = parts.Cars[0];
+        Assert.Equal(0.18f, engine.Body.Transform.LocalPosition.Y, 4);
+        for (int k = 0; k < engine.Wheels.Count; k++)
+        {
+            Assert.Equal(engine.Layout.Axles[k].Radius + 0.18f, engine.Wheels[k].LocalPosition.Y, 4);
+        }
+
+        // the wheels keep their size: the rail height is not taken for a bigger wheel
+        InstancedRenderer drivers = Set(parts, "Wheels Driver");
+        Assert.Equal(engine.Layout.Axles.Count(a => a.IsDriver), drivers.Count);
+        Assert.Equal(TrainArt.Layout(0).Cars[0].Axles.Last().Radius + 0.18f, drivers.Get(drivers.Count - 1).Translation.Y, 3);
+        Assert.All(parts.LeftDoorPoints, p => Assert.Equal(TrainArt.PlatformTop + 0.18f, p.Transform.LocalPosition.Y, 4));
+        Assert.Equal(TrainArt.Layout(0).HeadLamp.Y + 0.18f, parts.Lights[0].Transform.LocalPosition.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0.3f)]
+    public void A_wheel_rolls_by_its_own_size_when_a_physics_wheel_of_another_size_turns_it(float physicsRadius)
+    {
+        var root = new GameObject("Train");
+        var rig = new TrainArtRig(root);
+        TrainArtCar rc = rig.AddCar(root);
+        rc.RollRadius = physicsRadius;
+        TrainArtParts parts = TrainArt.Build(0, rig);
+        Transform driver = parts.Wheels.First(w => w.LocalPosition.Y > 0.8f);
+        float visual = driver.LocalPosition.Y;
+        InstancedRenderer drivers = Set(parts, "Wheels Driver");
+
+        // turn the object one and a half times round in small steps, as the physics would
+        const int steps = 60;
+        float total = MathF.PI * 3f;
+        for (int i = 1; i <= steps; i++)
+        {
+            driver.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, total * i / steps);
+            FrameLoop.Tick(1f / 60f);
+        }
+
+        // the drawn wheel went round by the ground it covered: physics angle x physics radius / its radius
+        float expected = total * physicsRadius / visual;
+        Matrix4x4 m = drivers.Get(0);
+        Vector3 up = Vector3.TransformNormal(Vector3.UnitY, m);
+        float drawn = MathF.Atan2(up.Z, up.Y);
+        float want = MathF.Atan2(MathF.Sin(expected), MathF.Cos(expected));
+        Assert.Equal(want, drawn, 2);
+        Assert.Equal(driver.LocalPosition.Z, m.Translation.Z, 3);
     }
 
     [Fact]

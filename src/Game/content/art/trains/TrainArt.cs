@@ -19,6 +19,9 @@ namespace RaptorRails.Content.Art.Trains;
 /// </summary>
 public static class TrainArt
 {
+    /// <summary>Boarding points stand this high over the rails: on the platform's top.</summary>
+    public const float PlatformTop = 0.72f;
+
     /// <summary>How many trains have looks (the yard's <c>iTotalTrainsAvalaiable</c>).</summary>
     public static int Count => TrainDesigns.All.Length;
 
@@ -26,27 +29,37 @@ public static class TrainArt
     public static TrainLayout Layout(int trainIndex) => TrainLayouts.For(Design(trainIndex));
 
     /// <summary>
-    /// Dresses the train under <paramref name="root"/>: each car of the layout is the root's child
-    /// of that name ("Engine", "Tender", "Coach1" …), made at its place when missing; wheels
-    /// ("Wheel1" … under each car) and door leaves ("Door1LF" …) likewise.
+    /// Dresses the train of <paramref name="root"/>. The engine is the root's child "Engine" when it
+    /// has one, otherwise the root itself (a template whose root is the engine car); every other car
+    /// of the layout ("Tender", "Coach1", "Coach2" ...) is the root's child of that name, made at its
+    /// place behind the engine when missing. Wheels ("Wheel1" ... on each car) and door leaves
+    /// ("Door1LF" ...) are likewise taken when all of a car's are there, made otherwise.
+    /// <paramref name="railHead"/> is the height of the rail heads in the cars' own space (0 when the
+    /// cars stand on the rails, 0.18 when their origin is on the track's centre line).
     /// </summary>
-    public static TrainArtParts Build(int trainIndex, GameObject root)
+    public static TrainArtParts Build(int trainIndex, GameObject root, float railHead = 0f)
     {
         ArgumentNullException.ThrowIfNull(root);
         TrainLayout layout = Layout(trainIndex);
-        var rig = new TrainArtRig(root);
-        foreach (TrainCarLayout cl in layout.Cars)
+        var rig = new TrainArtRig(root) { RailHead = railHead };
+        for (int i = 0; i < layout.Cars.Count; i++)
         {
+            TrainCarLayout cl = layout.Cars[i];
             Transform? found = root.Transform.Find(cl.Name);
             GameObject car;
             if (found != null)
             {
                 car = found.GameObject;
             }
+            else if (i == 0)
+            {
+                car = root;
+            }
             else
             {
-                car = new GameObject(cl.Name, root.Transform) { Layer = root.Layer };
-                car.Transform.LocalPosition = new Vector3(0f, 0f, cl.CenterZ);
+                car = new GameObject(cl.Name, root.Transform) { Layer = root.Layer, Tag = root.Tag };
+                Vector3 at = new(0f, 0f, cl.CenterZ);
+                car.Transform.LocalPosition = ReferenceEquals(rig.Cars[0].Car, root) ? at : rig.Cars[0].Car.Transform.LocalPosition + at;
             }
 
             TrainArtCar rc = rig.AddCar(car);
@@ -110,12 +123,14 @@ public static class TrainArt
             TrainCarLayout cl = i < layout.Cars.Count ? layout.Cars[i] : layout.Cars[^1] with { Name = "Coach" + (i + 2 - layout.Cars.Count + CoachCount(layout)) };
             GameObject car = rc.Car;
 
+            float lift = rig.RailHead;
+
             // wheels: the car's own, or one per axle of the layout
-            List<Transform> wheels = rc.Wheels.Count > 0 ? new List<Transform>(rc.Wheels) : MakeWheels(car, cl);
-            List<TrainAxleLayout> axles = AxlesOf(car.Transform, wheels, cl);
+            List<Transform> wheels = rc.Wheels.Count > 0 ? new List<Transform>(rc.Wheels) : MakeWheels(car, cl, lift);
+            List<TrainAxleLayout> axles = AxlesOf(car.Transform, wheels, cl, lift);
 
             // doors: the car's own, or one compartment per doorway of the layout
-            List<Doors> doors = rc.Doors.Count > 0 ? new List<Doors>(rc.Doors) : MakeDoors(car, cl, layout);
+            List<Doors> doors = rc.Doors.Count > 0 ? new List<Doors>(rc.Doors) : MakeDoors(car, cl, lift);
             List<float> doorways = DoorwaysOf(car.Transform, doors, cl);
 
             var brief = new CarBrief
@@ -136,12 +151,12 @@ public static class TrainArt
                 _ => CoachArt.Build(brief),
             };
 
-            MeshRenderer body = AddRenderer(car, "Body", art.Body.ToMesh($"{design.Name} {cl.Name}"), TrainMaterials.Body);
+            MeshRenderer body = AddRenderer(car, "Body", art.Body.ToMesh($"{design.Name} {cl.Name}"), TrainMaterials.Body, lift);
             renderers.Add(body);
             MeshRenderer? lampRenderer = null;
             if (art.Lamps.TriangleCount > 0)
             {
-                lampRenderer = AddRenderer(car, "Lamps", art.Lamps.ToMesh($"{design.Name} {cl.Name} lamps"), TrainMaterials.LampOff);
+                lampRenderer = AddRenderer(car, "Lamps", art.Lamps.ToMesh($"{design.Name} {cl.Name} lamps"), TrainMaterials.LampOff, lift);
                 runtime.AddLamps(lampRenderer);
                 renderers.Add(lampRenderer);
             }
@@ -149,7 +164,7 @@ public static class TrainArt
             foreach (LampLight ll in art.Lights)
             {
                 var lo = new GameObject(ll.Name, car.Transform) { Layer = car.Layer };
-                lo.Transform.LocalPosition = ll.Position;
+                lo.Transform.LocalPosition = ll.Position + new Vector3(0f, lift, 0f);
                 Light light = lo.AddComponent<Light>();
                 light.Type = LightType.Point;
                 light.Color = ll.Color;
@@ -160,6 +175,7 @@ public static class TrainArt
             }
 
             // wheel copies, one instanced set per kind and size
+            int firstFollower = runtime.FollowerCount;
             for (int k = 0; k < wheels.Count; k++)
             {
                 TrainAxleLayout a = axles[k];
@@ -172,14 +188,14 @@ public static class TrainArt
                     renderers.Add(set);
                 }
 
-                runtime.Follow(set, wheels[k], Matrix4x4.Identity);
+                runtime.Follow(set, wheels[k], Matrix4x4.Identity, rc.RollRadius > 0f ? rc.RollRadius / a.Radius : 1f);
                 HidePlainLook(wheels[k].GameObject);
             }
 
             // coupling rods on the driving wheels of a steam engine
             if (cl.Kind == TrainCarKind.Locomotive && design.Steam != null)
             {
-                AddRods(holder, runtime, renderers, car.Transform, wheels, axles, design.Livery);
+                AddRods(holder, runtime, renderers, car.Transform, firstFollower, axles, design.Livery, lift);
             }
 
             // door leaves: one mesh for the whole train
@@ -196,8 +212,8 @@ public static class TrainArt
             for (int k = 0; k < doorways.Count; k++)
             {
                 compartments++;
-                leftPoints.Add(DoorPoint(car, $"DoorPoint{k + 1}L", new Vector3(-(cl.Width * 0.5f) - 0.6f, cl.FloorHeight - 0.45f, doorways[k])));
-                rightPoints.Add(DoorPoint(car, $"DoorPoint{k + 1}R", new Vector3((cl.Width * 0.5f) + 0.6f, cl.FloorHeight - 0.45f, doorways[k])));
+                leftPoints.Add(DoorPoint(car, $"DoorPoint{k + 1}L", new Vector3(-(cl.Width * 0.5f) - 0.6f, PlatformTop + lift, doorways[k])));
+                rightPoints.Add(DoorPoint(car, $"DoorPoint{k + 1}R", new Vector3((cl.Width * 0.5f) + 0.6f, PlatformTop + lift, doorways[k])));
             }
 
             allWheels.AddRange(wheels);
@@ -250,21 +266,24 @@ public static class TrainArt
         return n;
     }
 
-    private static List<Transform> MakeWheels(GameObject car, TrainCarLayout cl)
+    private static List<Transform> MakeWheels(GameObject car, TrainCarLayout cl, float lift)
     {
         var list = new List<Transform>(cl.Axles.Count);
         for (int k = 0; k < cl.Axles.Count; k++)
         {
             var w = new GameObject("Wheel" + (k + 1), car.Transform) { Layer = car.Layer };
-            w.Transform.LocalPosition = new Vector3(0f, cl.Axles[k].Radius, cl.Axles[k].Z);
+            w.Transform.LocalPosition = new Vector3(0f, cl.Axles[k].Radius + lift, cl.Axles[k].Z);
             list.Add(w.Transform);
         }
 
         return list;
     }
 
-    /// <summary>Axles where the wheel objects really are, each with the size of the layout's nearest axle.</summary>
-    private static List<TrainAxleLayout> AxlesOf(Transform car, List<Transform> wheels, TrainCarLayout cl)
+    /// <summary>
+    /// Axles where the wheel objects really are: the height of the axle over the rails is its wheel's
+    /// radius (so every wheel stands on the rails), whether it drives is the layout's nearest axle's.
+    /// </summary>
+    private static List<TrainAxleLayout> AxlesOf(Transform car, List<Transform> wheels, TrainCarLayout cl, float lift)
     {
         var axles = new List<TrainAxleLayout>(wheels.Count);
         foreach (Transform w in wheels)
@@ -279,18 +298,19 @@ public static class TrainArt
                 }
             }
 
-            axles.Add(nearest with { Z = p.Z });
+            float radius = p.Y - lift;
+            axles.Add(nearest with { Z = p.Z, Radius = radius > 0.2f && radius < 1.5f ? radius : nearest.Radius });
         }
 
         return axles;
     }
 
-    private static List<Doors> MakeDoors(GameObject car, TrainCarLayout cl, TrainLayout layout)
+    private static List<Doors> MakeDoors(GameObject car, TrainCarLayout cl, float lift)
     {
         var list = new List<Doors>(cl.DoorZ.Count);
         float leaf = cl.DoorWidth * 0.5f;
         float x = (cl.Width * 0.5f) + (DoorArt.Thickness * 0.5f) + 0.02f;
-        float y = cl.FloorHeight + (cl.DoorHeight * 0.5f);
+        float y = cl.FloorHeight + (cl.DoorHeight * 0.5f) + lift;
         for (int k = 0; k < cl.DoorZ.Count; k++)
         {
             float z = cl.DoorZ[k];
@@ -346,7 +366,7 @@ public static class TrainArt
         HidePlainLook(leaf);
     }
 
-    private static void AddRods(GameObject holder, TrainArtRuntime runtime, List<Renderer> renderers, Transform car, List<Transform> wheels, List<TrainAxleLayout> axles, TrainLivery livery)
+    private static void AddRods(GameObject holder, TrainArtRuntime runtime, List<Renderer> renderers, Transform car, int firstFollower, List<TrainAxleLayout> axles, TrainLivery livery, float lift)
     {
         int first = -1;
         int last = -1;
@@ -368,10 +388,10 @@ public static class TrainArt
         float span = axles[last].Z - axles[first].Z;
         InstancedRenderer set = AddSet(holder, "Rods", WheelArt.Rod(span, livery));
         renderers.Add(set);
-        var rest = new Vector3(0f, r, (axles[first].Z + axles[last].Z) * 0.5f);
+        var rest = new Vector3(0f, r + lift, (axles[first].Z + axles[last].Z) * 0.5f);
         float crank = r * WheelArt.CrankRatio;
-        runtime.AddRod(set, car, wheels[first], rest, WheelArt.CrankDirection(1f), crank, false);
-        runtime.AddRod(set, car, wheels[first], rest, WheelArt.CrankDirection(-1f), crank, true);
+        runtime.AddRod(set, car, firstFollower + first, rest, WheelArt.CrankDirection(1f), crank, false);
+        runtime.AddRod(set, car, firstFollower + first, rest, WheelArt.CrankDirection(-1f), crank, true);
     }
 
     private static GameObject DoorPoint(GameObject car, string name, Vector3 local)
@@ -382,9 +402,10 @@ public static class TrainArt
         return go;
     }
 
-    private static MeshRenderer AddRenderer(GameObject car, string name, Mesh mesh, Material material)
+    private static MeshRenderer AddRenderer(GameObject car, string name, Mesh mesh, Material material, float lift)
     {
         var go = new GameObject(name, car.Transform) { Layer = car.Layer };
+        go.Transform.LocalPosition = new Vector3(0f, lift, 0f);
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = material;

@@ -18,6 +18,9 @@ public sealed class TrainArtRig
 
     public GameObject Root { get; }
 
+    /// <summary>Height of the rail heads in the cars' own space: 0 when a car's origin is on the rails, 0.18 when it is on the track's centre line.</summary>
+    public float RailHead { get; init; }
+
     public List<TrainArtCar> Cars { get; } = new();
 
     public TrainArtCar AddCar(GameObject car)
@@ -43,6 +46,13 @@ public sealed class TrainArtCar
     /// Empty: the art makes one for each axle of the layout.
     /// </summary>
     public List<Transform> Wheels { get; } = new();
+
+    /// <summary>
+    /// Radius of the physics wheel whose roll turns this car's visual wheels (through
+    /// <c>TrainWheels</c>). Each wheel is then drawn rolling by its own size: a big driver turns
+    /// slower than the physics wheel, a small bogie wheel faster. 0: drawn as its object turns.
+    /// </summary>
+    public float RollRadius { get; set; }
 
     /// <summary>The car's compartments with their four leaves each. Empty: the art makes them at the layout's doorways.</summary>
     public List<Doors> Doors { get; } = new();

@@ -26,16 +26,17 @@ public sealed class TrainArtRuntime : Behaviour
 
     public int FollowerCount => followers.Count;
 
-    internal void Follow(InstancedRenderer set, Transform part, in Matrix4x4 pre)
+    internal void Follow(InstancedRenderer set, Transform part, in Matrix4x4 pre, float rollScale = 1f)
     {
         int index = set.Add(Matrix4x4.Identity);
-        followers.Add(new Follower(set, index, part, pre));
+        followers.Add(new Follower(set, index, part, pre, rollScale));
     }
 
-    internal void AddRod(InstancedRenderer set, Transform car, Transform wheel, Vector3 rest, Vector3 pinAtRest, float crank, bool left)
+    /// <summary>A coupling rod riding the crank pins of the driver drawn by follower <paramref name="driver"/> (its index among the followers).</summary>
+    internal void AddRod(InstancedRenderer set, Transform car, int driver, Vector3 rest, Vector3 pinAtRest, float crank, bool left)
     {
         int index = set.Add(Matrix4x4.Identity);
-        rods.Add(new CouplingRod(set, index, car, wheel, rest, pinAtRest, crank, left));
+        rods.Add(new CouplingRod(set, index, car, followers[driver], rest, pinAtRest, crank, left));
     }
 
     internal void AddLamps(MeshRenderer renderer) => lamps.Add(renderer);
@@ -60,7 +61,17 @@ public sealed class TrainArtRuntime : Behaviour
                 continue;
             }
 
-            f.Set.Set(f.Index, f.Pre * f.Part.LocalToWorld * toHolder);
+            f.Track();
+            if (f.RollScale == 1f || f.Part.Parent == null)
+            {
+                f.Set.Set(f.Index, f.Pre * f.Part.LocalToWorld * toHolder);
+            }
+            else
+            {
+                // a wheel bigger or smaller than the physics wheel that turns it rolls by its own size
+                Matrix4x4 local = Matrix4x4.CreateRotationX(f.Angle) * Matrix4x4.CreateTranslation(f.Part.LocalPosition);
+                f.Set.Set(f.Index, f.Pre * local * f.Part.Parent.LocalToWorld * toHolder);
+            }
         }
 
         for (int i = 0; i < rods.Count; i++)
@@ -73,7 +84,7 @@ public sealed class TrainArtRuntime : Behaviour
             }
 
             // the rod keeps level and rides round with the crank pins
-            Vector3 pin = Vector3.Transform(r.PinAtRest, r.Wheel.LocalRotation) * r.Crank;
+            Vector3 pin = Vector3.Transform(r.PinAtRest, Matrix4x4.CreateRotationX(r.Driver.Angle)) * r.Crank;
             Matrix4x4 place = Matrix4x4.CreateTranslation(r.Rest + new Vector3(0f, pin.Y, pin.Z));
             Matrix4x4 local = r.Left ? Matrix4x4.CreateRotationY(MathF.PI) * place : place;
             r.Set.Set(r.Index, local * r.Car.LocalToWorld * toHolder);
@@ -109,9 +120,50 @@ public sealed class TrainArtRuntime : Behaviour
 
     protected override void OnDisable() => TrainArtSystem.Current.Remove(this);
 
-    private readonly record struct Follower(InstancedRenderer Set, int Index, Transform Part, Matrix4x4 Pre);
+    /// <summary>One part drawn as a copy; for wheels it also keeps the angle rolled, unwrapped and scaled.</summary>
+    private sealed class Follower(InstancedRenderer set, int index, Transform part, Matrix4x4 pre, float rollScale)
+    {
+        private float last = float.NaN;
 
-    private readonly record struct CouplingRod(InstancedRenderer Set, int Index, Transform Car, Transform Wheel, Vector3 Rest, Vector3 PinAtRest, float Crank, bool Left);
+        public InstancedRenderer Set { get; } = set;
+
+        public int Index { get; } = index;
+
+        public Transform Part { get; } = part;
+
+        public Matrix4x4 Pre { get; } = pre;
+
+        public float RollScale { get; } = rollScale;
+
+        /// <summary>Radians rolled about the local X axis since the start, times the roll scale.</summary>
+        public float Angle { get; private set; }
+
+        public void Track()
+        {
+            Quaternion q = Part.LocalRotation;
+            float now = 2f * MathF.Atan2(q.X, q.W);
+            if (float.IsNaN(last))
+            {
+                Angle = now * RollScale;
+            }
+            else
+            {
+                float d = now - last;
+                d -= MathF.Tau * MathF.Round(d / MathF.Tau);
+                Angle += d * RollScale;
+
+                // keep the sum small so it never loses precision over a long run
+                if (MathF.Abs(Angle) > 1000f)
+                {
+                    Angle %= MathF.Tau;
+                }
+            }
+
+            last = now;
+        }
+    }
+
+    private readonly record struct CouplingRod(InstancedRenderer Set, int Index, Transform Car, Follower Driver, Vector3 Rest, Vector3 PinAtRest, float Crank, bool Left);
 }
 
 /// <summary>Runs every live <see cref="TrainArtRuntime"/> once a frame, after the tweens and destroys, just before drawing.</summary>
