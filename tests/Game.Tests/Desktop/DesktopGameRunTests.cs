@@ -83,3 +83,35 @@ public sealed class DesktopGameRunTests
         return -1;
     }
 }
+
+/// <summary>The help card in the window, under Xvfb with Mesa's software OpenGL. Needs DISPLAY.</summary>
+public sealed class DesktopWindowTests
+{
+    [Fact]
+    public void The_card_is_drawn_over_the_level_with_its_keys_in_yellow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return; // no display: the window cannot open here (scripts/test.sh runs the tests under Xvfb)
+        }
+
+        using var d = new TempDir();
+        File.WriteAllText(d.File("help.txt"), "0.2 key F1\n");
+        string shot = d.File("help.png");
+        GameResult r = GameProcess.Run("--level", "forest:2", "--seconds", "2", "--script", d.File("help.txt"), "--screenshot", shot, "--data-dir", d.File("data"));
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        PngImage png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        // the card: dark slate over the middle of the view, from below the title to the footer
+        int dark = png.Count((cr, cg, cb) => cr < 45 && cg < 50 && cb < 55, 400, 200, 880, 560);
+        Assert.True(dark > 480 * 360 * 6 / 10, $"card: {dark} dark pixels");
+
+        // the keyboard column: yellow key names; the action column: white words
+        int yellow = png.Count((cr, cg, cb) => cr > 200 && cg > 150 && cb < 80, 900, 240, 1100, 545);
+        Assert.True(yellow > 400, $"keys: {yellow} yellow pixels");
+        int white = png.Count((cr, cg, cb) => cr > 220 && cg > 220 && cb > 220, 175, 195, 540, 545);
+        Assert.True(white > 800, $"actions: {white} white pixels");
+    }
+}
