@@ -37,7 +37,7 @@ public sealed class KeyboardDriving : Behaviour
     private const int SearchInterval = 30;
 
     /// <summary>The keys that drive.</summary>
-    public static readonly KeyCode[] DrivingKeys =
+    private static readonly KeyCode[] DrivingKeys =
     [
         KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S, KeyCode.Space, KeyCode.H,
         KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.C, KeyCode.P, KeyCode.L,
