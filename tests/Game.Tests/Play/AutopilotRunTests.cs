@@ -33,6 +33,23 @@ public class AutopilotRunTests
         Assert.Equal(500, store["CoinsAvalaibleInGame"].GetInt32());
     }
 
+    [Fact]
+    public void Retry_from_the_completion_popup_reloads_the_level_and_the_autopilot_drives_it_again()
+    {
+        PlayResult r = PlayRun.Run(new[] { "--scene", "ProvingGround", "--autopilot", "--script", PlayRun.Script("retry_after_completion.txt"), "--seconds", "640" });
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        Assert.Equal(2, r.OfType("scene").Count(e => e.Str("name") == "ProvingGround"));
+        List<PlayEvent> completions = r.OfType("complete").ToList();
+        Assert.Equal(2, completions.Count);
+        Assert.All(completions, c => Assert.Equal(3, c.Int("stars")));
+
+        // each completion pays its coins; the stars stay the best
+        Dictionary<string, System.Text.Json.JsonElement> store = r.Store();
+        Assert.Equal(1000, store["CoinsAvalaibleInGame"].GetInt32());
+        Assert.Equal(3, store["StarsGainedInEachLevel1_99"].GetInt32());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

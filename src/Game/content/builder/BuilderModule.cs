@@ -15,7 +15,20 @@ internal sealed class BuilderModule : IGameModule
         SceneManager.Register(ThemeScenes.LavaSceneName, ThemeScenes.BuildLava);
         SceneManager.Register(ThemeScenes.ProvingGroundSceneName, ThemeScenes.BuildProvingGround);
         GameHooks.StartLevel = StartLevel;
+
+        // a level left behind is not kept alive by the note of what was built last
+        SceneManager.SceneUnloaded -= ThemeScenes.Forget;
+        SceneManager.SceneUnloaded += ThemeScenes.Forget;
+
+        // the busiest level of the campaign so far: a switch, a signal with its crossing train, two stops
+        GameHooks.Benchmark ??= new BenchmarkPlan(new LevelChoice(LevelTheme.Forest, BenchmarkLevel), 0, BenchmarkSeconds);
     }
+
+    /// <summary>The Forest level the --benchmark run plays with the autopilot.</summary>
+    public const int BenchmarkLevel = 3;
+
+    /// <summary>Seconds of the --benchmark run: from the opening through the first stop and the switch.</summary>
+    public const double BenchmarkSeconds = 120;
 
     /// <summary>Checks the level's file, sets the theme and level the scene picks, and loads the theme scene.</summary>
     internal static string? StartLevel(LevelChoice choice)

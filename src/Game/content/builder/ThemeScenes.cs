@@ -37,6 +37,15 @@ public static class ThemeScenes
     /// <summary>The level built by the last theme scene or proving ground, or null when none could be.</summary>
     public static BuiltLevel? LastBuilt { get; private set; }
 
+    /// <summary>Drops the note of the level built last once its objects are gone (a retry builds the new level before the old one goes).</summary>
+    public static void Forget(string unloadedScene)
+    {
+        if (LastBuilt is { } b && b.Root.IsDestroyed)
+        {
+            LastBuilt = null;
+        }
+    }
+
     /// <summary>The scene of a theme number (1 forest, 2 lava).</summary>
     public static string SceneOf(int theme) => theme == LevelCatalog.LavaTheme ? LavaSceneName : ForestSceneName;
 
