@@ -39,28 +39,10 @@ internal sealed class DesktopModule : IGameModule
         Canvas? hud = hudObj?.GetComponent<Canvas>();
         if (hudObj != null && hud != null)
         {
-            StandDownOtherKeyboards(hudObj);
             go.AddComponent(new KeyboardDriving { Root = hudObj.Transform });
             HelpHint.Create(hud, help);
         }
 
         return go;
-    }
-
-    /// <summary>
-    /// One keyboard driver per HUD: another component of the same name put on the HUD by its builder
-    /// would press every control a second time, so it is switched off here.
-    /// </summary>
-    private static void StandDownOtherKeyboards(GameObject hud)
-    {
-        IReadOnlyList<Component> comps = hud.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Behaviour b && b is not KeyboardDriving && b.GetType().Name == nameof(KeyboardDriving))
-            {
-                b.Enabled = false;
-                Log.Info($"desktop: {b.GetType().FullName} on the HUD is off; {typeof(KeyboardDriving).FullName} drives from the keyboard");
-            }
-        }
     }
 }

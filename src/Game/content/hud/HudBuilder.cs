@@ -79,7 +79,7 @@ public static class HudBuilder
         Button brake = RoundButton(h, "BrakeButton", "BRAKE", new Vector2(0f, 0f), new Vector2(30f, 30f), 170f, HudStyle.Stop);
         brake.GameObject.AddComponent<TrainBreakScript>();
         Button horn = RoundButton(h, "Horn", "HORN", new Vector2(0f, 0f), new Vector2(220f, 40f), 120f, HudStyle.Warn, Color.Black);
-        HornCheckScript hornHold = horn.GameObject.AddComponent<HornCheckScript>();
+        horn.GameObject.AddComponent<HornCheckScript>();
 
         Slider direction = UiFactory.Slider(h, "DirectionChangeSlider", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(440f, 60f),
             SliderDirection.LeftToRight, HudStyle.SliderTrack, HudStyle.SliderTrack, HudStyle.Neutral, -1f, 1f);
@@ -100,7 +100,6 @@ public static class HudBuilder
 
         // ---- the instruction panel and its pointing hands
         InstructionHandler instructions = BuildInstructionPanel(h, cam, throttle, brake, horn, direction, speedBox, topBox, pause);
-        hud.GameObject.AddComponent(new KeyboardDriving { _hud = hud, _throttle = throttle, _direction = direction, _horn = hornHold });
 
         var popups = new Dictionary<string, GameObject>();
         Sprite?[] soundImages = [HudIcons.SpeakerOn, HudIcons.SpeakerOff];
