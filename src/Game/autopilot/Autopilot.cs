@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -42,6 +43,17 @@ public sealed class Autopilot : IFrameSystem
     /// <summary>A higher limit posted this close ahead is driven for at once.</summary>
     public const float RaiseLookAhead = 30f;
 
+    /// <summary>Metres before something standing on the line the front of the train comes to rest.</summary>
+    public const float ObstacleStandOff = 12f;
+
+    /// <summary>How far ahead the bot watches the line for things standing on it.</summary>
+    public const float ObstacleSight = 320f;
+
+    /// <summary>Closer than this to the centre line a dinosaur or rock is in the way.</summary>
+    public const float OnTheLine = 3.2f;
+
+    private const int ObstacleLookFrames = 10;
+
     private const string Throttle = "Accelerometer";
     private const string Swipe = "DirectionChangeSlider";
     private const string Brake = "BrakeButton";
@@ -74,6 +86,8 @@ public sealed class Autopilot : IFrameSystem
     private float? pieceStart;
     private int measureCount;
     private int gradeLeg;
+    private int obstacleLook;
+    private float blockedAt = float.MaxValue;
 
     // the controls the bot watches every frame, found once a level
     private GameObject? crashOffer;
@@ -162,6 +176,7 @@ public sealed class Autopilot : IFrameSystem
         consist = null;
         lastPiece = null;
         gradeLeg = 0;
+        blockedAt = float.MaxValue;
         braking = false;
         hornsDone = 0;
         stationsDone = 0;
@@ -252,6 +267,8 @@ public sealed class Autopilot : IFrameSystem
 
         int points = (int)train!.m_fTrainSpeed;
         int limit = train.m_iSpeedLimiterValue;
+
+        LookForObstacles(s);
 
         // what the line ahead asks for: the nearest point where the train must be slower than it is
         float wheelDrag = wheel?.Drag ?? 0f;
@@ -403,7 +420,64 @@ public sealed class Autopilot : IFrameSystem
             }
         }
 
+        // something standing on the line ahead: a dinosaur that did not leave it, a fallen rock
+        if (blockedAt - ObstacleStandOff - frontAhead < at && blockedAt > s + frontAhead)
+        {
+            at = blockedAt - ObstacleStandOff - frontAhead;
+            why = "obstacle";
+        }
+
         return why.Length > 0;
+    }
+
+    /// <summary>
+    /// Every few frames, looks along the line ahead for a dinosaur or a rock standing on it (one that would
+    /// crash the train) and notes the nearest one's route distance, as a driver watches the track.
+    /// </summary>
+    private void LookForObstacles(float s)
+    {
+        if (plan == null || built?.Dinosaurs is not { } set || ++obstacleLook % ObstacleLookFrames != 0)
+        {
+            return;
+        }
+
+        blockedAt = float.MaxValue;
+        Vector3 here = plan.PositionAt(s);
+        foreach (RaptorRails.Dino.DinoParts d in set.All)
+        {
+            if (d.Body is { } body && body.Enabled && !body.IsTrigger && d.Root.ActiveInHierarchy)
+            {
+                Check(d.Root.Transform.Position);
+            }
+        }
+
+        foreach (GameObject rock in set.Rocks)
+        {
+            if (rock.ActiveInHierarchy && rock.GetComponent<Collider>() is { Enabled: true, IsTrigger: false })
+            {
+                Check(rock.Transform.Position);
+            }
+        }
+
+        void Check(Vector3 p)
+        {
+            if (Vector3.DistanceSquared(p, here) > ObstacleSight * ObstacleSight)
+            {
+                return;
+            }
+
+            for (float a = s + frontAhead; a < s + ObstacleSight; a += 4f)
+            {
+                Vector3 c = plan.PositionAt(a);
+                float dx = p.X - c.X;
+                float dz = p.Z - c.Z;
+                if ((dx * dx) + (dz * dz) < OnTheLine * OnTheLine)
+                {
+                    blockedAt = MathF.Min(blockedAt, a);
+                    return;
+                }
+            }
+        }
     }
 
     /// <summary>A signal stops the train while its red lamp is lit, or while it still stands at red from the start.</summary>
@@ -498,7 +572,7 @@ public sealed class Autopilot : IFrameSystem
             return;
         }
 
-        if (front >= z.From + 3f && !fingers.Busy(Fingers.HornFinger) && fingers.Hold(HornButton, Fingers.HornFinger))
+        if (front >= z.From + 1f && !fingers.Busy(Fingers.HornFinger) && fingers.Hold(HornButton, Fingers.HornFinger))
         {
             hornReleaseAt = Time.TimeSinceStart + 0.4f;
             hornsDone++;

@@ -148,6 +148,21 @@ internal sealed class RoutePlan
         return l.Chain.SegmentGrades[Math.Min(seg, l.Chain.SegmentGrades.Length - 1)];
     }
 
+    /// <summary>World position of the centre line at a route distance.</summary>
+    public System.Numerics.Vector3 PositionAt(float s)
+    {
+        for (int i = 0; i < legs.Count; i++)
+        {
+            Leg l = legs[i];
+            if (s < l.From + l.Chain.Length || i == legs.Count - 1)
+            {
+                return l.Chain.PositionAt(Math.Clamp(s - l.From, 0f, l.Chain.Length));
+            }
+        }
+
+        return System.Numerics.Vector3.Zero;
+    }
+
     /// <summary>The posted limit in force at a route distance (the train starts with <paramref name="startLimit"/>).</summary>
     public int LimitAt(float s, int startLimit)
     {

@@ -50,6 +50,21 @@ public class AutopilotRunTests
         Assert.Equal(3, store["StarsGainedInEachLevel1_99"].GetInt32());
     }
 
+    [Fact]
+    public void The_autopilot_waits_for_a_dinosaur_resting_on_the_line_instead_of_running_into_it()
+    {
+        PlayResult r = PlayRun.Run(new[] { "--level", "forest:8", "--autopilot", "--seconds", "200" }, PlayRun.FixtureLevels);
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        Assert.Empty(r.Failures);
+        Assert.Equal(3, Assert.IsType<PlayEvent>(r.Complete).Int("stars"));
+
+        // it stood still before the station, for the while the dinosaur stood on the line
+        double station = r.OfType("state").First(e => e.Str("to") == "Station").T;
+        List<PlayEvent> speeds = r.OfType("speed").Where(e => e.T > 5 && e.T < station - 5).ToList();
+        Assert.True(speeds.Count(e => e.Int("speed") == 0) >= 2, "the train never stood before the station: " + string.Join(" ", speeds.Select(e => e.Int("speed"))));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
