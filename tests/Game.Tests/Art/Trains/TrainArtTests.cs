@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Content.Art.Trains;
+using SceneWorld = Engine.Scene.World;
 using RaptorRails.Train.Motion;
 
 namespace Game.Tests.Art.Trains;
@@ -15,7 +16,7 @@ public class TrainArtTests
 
     public TrainArtTests()
     {
-        World.Reset();
+        SceneWorld.Reset();
         FrameLoop.Reset();
     }
 
@@ -162,7 +163,7 @@ public class TrainArtTests
     {
         for (int i = 0; i < 8; i++)
         {
-            World.Reset();
+            SceneWorld.Reset();
             TrainArtParts parts = BuildTrain(i, out _);
             TrainLivery l = parts.Layout.Livery;
             foreach (TrainArtCarParts car in parts.Cars)
@@ -179,7 +180,7 @@ public class TrainArtTests
     {
         float Top(int i)
         {
-            World.Reset();
+            SceneWorld.Reset();
             TrainArtParts p = BuildTrain(i, out _);
             return p.Cars[0].Body.Mesh!.Bounds.Max.Y;
         }
@@ -258,10 +259,10 @@ public class TrainArtTests
     {
         for (int i = 0; i < 8; i++)
         {
-            World.Reset();
+            SceneWorld.Reset();
             TrainArtParts a = BuildTrain(i, out _);
             string first = Fingerprint(a);
-            World.Reset();
+            SceneWorld.Reset();
             TrainArtParts b = BuildTrain(i, out _);
             Assert.Equal(first, Fingerprint(b));
         }
@@ -456,6 +457,69 @@ public class TrainArtTests
         float want = MathF.Atan2(MathF.Sin(expected), MathF.Cos(expected));
         Assert.Equal(want, drawn, 2);
         Assert.Equal(driver.LocalPosition.Z, m.Translation.Z, 3);
+    }
+
+    [Fact]
+    public void A_template_with_its_own_car_lengths_and_no_tender_is_dressed_to_fit()
+    {
+        // an engine of 12 m as the root, two coaches of 14 m behind it, its own wheels and doors
+        var root = new GameObject("Train_TheJaeger");
+        var rig = new TrainArtRig(root) { RailHead = 0.18f };
+        TrainArtCar engine = rig.AddCar(root);
+        engine.Length = 12f;
+        foreach (float z in new[] { -5.1f, -2.9f, 2.9f, 5.1f })
+        {
+            var w = new GameObject("Axle", root.Transform);
+            w.Transform.LocalPosition = new Vector3(0f, 0.78f, z);
+            engine.Wheels.Add(w.Transform);
+        }
+
+        var coach = new GameObject("Coach1", root.Transform);
+        coach.Transform.LocalPosition = new Vector3(0f, 0f, 14.2f);
+        TrainArtCar rc = rig.AddCar(coach);
+        rc.Length = 14f;
+        var leaves = new GameObject[4];
+        for (int k = 0; k < 4; k++)
+        {
+            leaves[k] = new GameObject("Leaf" + k, coach.Transform);
+            leaves[k].Transform.LocalPosition = new Vector3(k < 2 ? -1.42f : 1.42f, 2f, k % 2 == 0 ? -3.85f : -3.15f);
+        }
+
+        rc.Doors.Add(new Doors { _DoorLF = leaves[0], _DoorLB = leaves[1], _DoorRF = leaves[2], _DoorRB = leaves[3] });
+        TrainArtParts parts = TrainArt.Build(3, rig);
+
+        // "Coach1" is dressed as a coach although the layout's second car is a tender
+        Assert.Equal(TrainCarKind.Coach, parts.Cars[1].Layout.Kind);
+        Assert.Equal(14f, parts.Cars[1].Layout.Length);
+
+        // the body fits the 12 m engine, its wheels stand on the rails 0.18 up, the eye sits in its cab
+        Bounds b = parts.Cars[0].Body.Mesh!.Bounds;
+        Assert.InRange(b.Max.Z - b.Min.Z, 11.5f, 12.6f);
+        Assert.All(parts.Cars[0].Wheels, w => Assert.Equal(0.78f, w.LocalPosition.Y, 3));
+        Assert.All(parts.Cars[1].Wheels, w => Assert.Equal(parts.Cars[1].Layout.Axles[0].Radius + 0.18f, w.LocalPosition.Y, 3));
+        Assert.InRange(parts.DriverEye.Z, 6f - 2.8f, 6f);
+        Assert.Equal(3.1f + 0.18f, parts.DriverEye.Y, 3);
+
+        // the doorway is drawn where the template's leaves are, and the light stands at the 12 m front
+        Assert.Single(parts.Doors);
+        Assert.True(parts.Lights[0].Transform.LocalPosition.Z < -5.5f);
+        Assert.Equal(-3.5f, parts.LeftDoorPoints[0].Transform.LocalPosition.Z, 3);
+    }
+
+    [Fact]
+    public void Keeping_the_drawn_copies_up_to_date_allocates_nothing()
+    {
+        TrainArtParts parts = BuildTrain(0, out _);
+        TrainArtRuntime runtime = parts.Root.GetComponentInChildren<TrainArtRuntime>()!;
+        runtime.Sync();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            parts.Wheels[i % parts.Wheels.Count].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * 0.1f);
+            runtime.Sync();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -23,6 +23,11 @@ internal sealed class CarBrief
 
     public bool IsFirst { get; init; }
 
+    /// <summary>Engine-local head lamp and cab lamp for the engine's real length.</summary>
+    public Vector3 HeadLamp { get; init; }
+
+    public Vector3 CabLamp { get; init; }
+
     public bool IsLast { get; init; }
 
     public TrainLivery Livery => Design.Livery;

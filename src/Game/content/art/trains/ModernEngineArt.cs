@@ -115,7 +115,7 @@ internal static class ModernEngineArt
         m.Box(new Vector3(0f, top + 0.12f, zMid), new Vector3(1.3f, 0.3f, 3.2f), l.Roof, true);
         m.Box(new Vector3(0f, top + 0.3f, zMid), new Vector3(1.0f, 0.08f, 2.8f), CarKit.Steel, true);
 
-        CabLining(m, c, TrainLayouts.CabFront(s), floor + 0.15f, eaves, half - 0.06f, [new(-1.2f, -0.16f, eaves - 0.95f, eaves - 0.18f), new(0.16f, 1.2f, eaves - 0.95f, eaves - 0.18f)], eaves - 1.05f);
+        CabLining(m, c, TrainLayouts.CabFront(s, c.Length), floor + 0.15f, eaves, half - 0.06f, [new(-1.2f, -0.16f, eaves - 0.95f, eaves - 0.18f), new(0.16f, 1.2f, eaves - 0.95f, eaves - 0.18f)], eaves - 1.05f);
 
         // head lamps in the warning panel and a marker over the windscreens
         foreach (float sx in new[] { -0.95f, 0.95f })
@@ -199,7 +199,7 @@ internal static class ModernEngineArt
 
         m.Box(new Vector3(0f, top + 0.08f, (noseEnd + back) * 0.5f), new Vector3(1.1f, 0.2f, 2.6f), l.Roof, true);
 
-        float zf = TrainLayouts.CabFront(s);
+        float zf = TrainLayouts.CabFront(s, c.Length);
         CabLining(m, c, zf, 1.15f, top - 0.25f, half - 0.1f, [new(-1.3f, 1.3f, 1.75f, top - 0.35f)], 1.75f);
         Bonnet(m, zf, 1.7f, tip + 0.35f, 1.38f, 1.3f, 0.65f, CarKit.Mix(l.Body, l.Chassis, 0.15f));
         AddLights(art, c);
@@ -304,7 +304,7 @@ internal static class ModernEngineArt
 
         m.Decal(new Vector3(0f, bottom + 0.3f, tip), -Vector3.UnitZ, Vector3.UnitX, 0.9f, 0.12f, l.Accent, 0.01f);
 
-        float zf = TrainLayouts.CabFront(s);
+        float zf = TrainLayouts.CabFront(s, c.Length);
         CabLining(m, c, zf, 1.0f, roof - 0.1f, half - 0.12f, [new(-1.35f, 1.35f, 1.62f, roof - 0.2f), new(-1.4f, -1.0f, belt + 0.05f, roof - 0.3f)], 1.62f);
         Bonnet(m, zf, 1.57f, tip + 0.35f, faceted ? 1.33f : 1.12f, 1.3f, 0.6f, CarKit.Mix(l.Body, l.Chassis, 0.15f));
         AddLights(art, c);
@@ -331,8 +331,8 @@ internal static class ModernEngineArt
 
     private static void AddLights(CarArt art, CarBrief c)
     {
-        Vector3 head = c.Train.HeadLamp - new Vector3(0f, 0f, 0.8f);
-        Vector3 cab = c.Train.CabLamp;
+        Vector3 head = c.HeadLamp - new Vector3(0f, 0f, 0.8f);
+        Vector3 cab = c.CabLamp;
         art.Lamps.Box(cab + new Vector3(0f, 0.08f, 0f), new Vector3(0.5f, 0.05f, 0.22f), new Color32(255, 226, 170));
         art.Lights.Add(new LampLight("HeadLight", head, CarKit.HeadLightColor, 28f, 1.6f));
         art.Lights.Add(new LampLight("CabLight", cab - new Vector3(0f, 0.3f, 0f), CarKit.CabLightColor, 4.5f, 0.9f));

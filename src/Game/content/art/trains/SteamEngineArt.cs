@@ -410,20 +410,20 @@ internal static class SteamEngineArt
         Vector3 head;
         if (s.BoxLamp)
         {
-            head = c.Train.HeadLamp;
+            head = c.HeadLamp;
             art.Body.Box(head + new Vector3(0f, 0f, 0.28f), new Vector3(0.6f, 0.55f, 0.55f), l.Chassis);
             art.Body.Box(head + new Vector3(0f, 0.31f, 0.28f), new Vector3(0.66f, 0.07f, 0.6f), l.Metal);
             CarKit.Lens(art.Lamps, head, fwd, 0.2f, CarKit.HeadLampGlass);
         }
         else if (s.Streamlined)
         {
-            head = c.Train.HeadLamp;
+            head = c.HeadLamp;
             CarKit.LampHousing(art.Body, head, fwd, 0.16f, l.Metal);
             CarKit.Lens(art.Lamps, head, fwd, 0.16f, CarKit.HeadLampGlass);
         }
         else
         {
-            head = c.Train.HeadLamp;
+            head = c.HeadLamp;
             CarKit.LampHousing(art.Body, head, fwd, 0.15f, l.Chassis);
             CarKit.Lens(art.Lamps, head, fwd, 0.15f, CarKit.HeadLampGlass);
         }
@@ -437,7 +437,7 @@ internal static class SteamEngineArt
         }
 
         // the cab's lamp under the roof, seen through the windows
-        Vector3 cab = c.Train.CabLamp;
+        Vector3 cab = c.CabLamp;
         art.Lamps.Box(cab, new Vector3(0.3f, 0.08f, 0.3f), new Color32(255, 210, 140));
         art.Lights.Add(new LampLight("HeadLight", head + new Vector3(0f, 0f, -0.8f), CarKit.HeadLightColor, 28f, 1.6f));
         art.Lights.Add(new LampLight("CabLight", cab - new Vector3(0f, 0.4f, 0f), CarKit.CabLightColor, 4.5f, 0.9f));

@@ -116,11 +116,18 @@ public static class TrainArt
         var lights = new List<Light>();
         InstancedRenderer? doorSet = null;
         int compartments = 0;
+        float engineLength = rig.Cars.Count > 0 && rig.Cars[0].Length is float el && el > 1f ? el : layout.Cars[0].Length;
+        (Vector3 Eye, Vector3 HeadLamp, Vector3 CabLamp) places = TrainLayouts.CabPlaces(design, engineLength);
 
         for (int i = 0; i < rig.Cars.Count; i++)
         {
             TrainArtCar rc = rig.Cars[i];
-            TrainCarLayout cl = i < layout.Cars.Count ? layout.Cars[i] : layout.Cars[^1] with { Name = "Coach" + (i + 2 - layout.Cars.Count + CoachCount(layout)) };
+            TrainCarLayout cl = LayoutFor(layout, rig, i);
+            if (rc.Length is float len && len > 1f)
+            {
+                cl = cl with { Length = len };
+            }
+
             GameObject car = rc.Car;
 
             float lift = rig.RailHead;
@@ -143,6 +150,8 @@ public static class TrainArt
                 Length = cl.Length,
                 IsFirst = i == 0,
                 IsLast = i == rig.Cars.Count - 1,
+                HeadLamp = places.HeadLamp,
+                CabLamp = places.CabLamp,
             };
             CarArt art = cl.Kind switch
             {
@@ -238,6 +247,7 @@ public static class TrainArt
             RightDoorPoints = rightPoints,
             Lights = lights,
             Renderers = renderers,
+            DriverEye = places.Eye + new Vector3(0f, rig.RailHead, 0f),
         };
     }
 
@@ -252,18 +262,31 @@ public static class TrainArt
         return TrainDesigns.All[trainIndex];
     }
 
-    private static int CoachCount(TrainLayout layout)
+    /// <summary>
+    /// The layout car rig car <paramref name="i"/> wears: the one of its name when there is one
+    /// ("Coach1" is a coach even behind an engine without a tender), else the one at its place, and
+    /// past the layout's end its last coach's.
+    /// </summary>
+    private static TrainCarLayout LayoutFor(TrainLayout layout, TrainArtRig rig, int i)
     {
-        int n = 0;
-        foreach (TrainCarLayout c in layout.Cars)
+        string name = rig.Cars[i].Car.Name;
+        if (i > 0)
         {
-            if (c.Kind == TrainCarKind.Coach)
+            foreach (TrainCarLayout c in layout.Cars)
             {
-                n++;
+                if (c.Name == name)
+                {
+                    return c;
+                }
             }
         }
 
-        return n;
+        if (i < layout.Cars.Count && (i == 0 || layout.Cars[i].Kind != TrainCarKind.Locomotive))
+        {
+            return layout.Cars[i];
+        }
+
+        return layout.Cars[^1] with { Name = name };
     }
 
     private static List<Transform> MakeWheels(GameObject car, TrainCarLayout cl, float lift)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Train.Motion;
@@ -40,6 +41,9 @@ public sealed class TrainArtCar
     }
 
     public GameObject Car { get; }
+
+    /// <summary>The car's length when the template's differs from the layout's (the body is made to fit it).</summary>
+    public float? Length { get; set; }
 
     /// <summary>
     /// The visual wheel objects the motion code turns (axle along their local X), front to back.
@@ -105,6 +109,9 @@ public sealed class TrainArtParts
 
     /// <summary>Everything that draws: one renderer per car body and lamp set, one instanced set per wheel kind, the doors and the rods.</summary>
     public required IReadOnlyList<Renderer> Renderers { get; init; }
+
+    /// <summary>The driver's eye on the seat, engine-local, looking along -Z: the place for the "DriverView" camera.</summary>
+    public required Vector3 DriverEye { get; init; }
 
     /// <summary>Triangles drawn when the whole train is in view.</summary>
     public int TriangleCount

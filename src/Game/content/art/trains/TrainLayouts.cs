@@ -24,31 +24,17 @@ internal static class TrainLayouts
     private static TrainLayout Compute(TrainDesign d)
     {
         var cars = new List<TrainCarLayout>();
-        Vector3 eye;
-        Vector3 headLamp;
-        Vector3 cabLamp;
         if (d.Steam is { } s)
         {
             cars.Add(SteamEngine(s));
             cars.Add(Tender(d));
-            float cabFront = (s.Length * 0.5f) - s.CabLength;
-            eye = new Vector3(-1.0f, 3.1f, cabFront + 1.25f);
-            float front = -s.Length * 0.5f;
-            headLamp = s.BoxLamp ? new Vector3(0f, s.BoilerY + s.BoilerRadius + 0.25f, front + 0.9f)
-                : s.Streamlined ? new Vector3(0f, 1.55f, front + 0.62f)
-                : new Vector3(0f, s.BoilerY + (s.BoilerRadius * 0.55f), front + 0.82f);
-            cabLamp = new Vector3(0f, s.CabRoofY - 0.12f, cabFront + (s.CabLength * 0.5f));
         }
         else
         {
-            ModernShape m = d.Modern!;
-            cars.Add(ModernEngine(m));
-            float front = -m.Length * 0.5f;
-            float cab = CabFront(m);
-            eye = new Vector3(-0.7f, m.Nose switch { NoseStyle.Box => 2.7f, NoseStyle.Raked => 2.55f, _ => 2.3f }, cab + (m.Nose == NoseStyle.Box ? 1.3f : 1.5f));
-            headLamp = m.Nose == NoseStyle.Box ? new Vector3(0f, 1.8f, front + 0.48f) : new Vector3(0f, m.Nose == NoseStyle.Faceted ? 1.0f : m.Nose == NoseStyle.Raked ? 1.18f : 0.95f, front + 0.09f);
-            cabLamp = new Vector3(0f, m.Height - (m.Nose == NoseStyle.Box ? 0.47f : m.Nose == NoseStyle.Raked ? 0.27f : 0.27f), cab + (m.Nose == NoseStyle.Box ? 1.2f : 1.1f));
+            cars.Add(ModernEngine(d.Modern!));
         }
+
+        (Vector3 eye, Vector3 headLamp, Vector3 cabLamp) = CabPlaces(d, cars[0].Length);
 
         for (int i = 0; i < d.Coach.Count; i++)
         {
@@ -81,6 +67,31 @@ internal static class TrainLayouts
         };
     }
 
+    /// <summary>
+    /// The driver's eye, the head lamp and the cab lamp of a design's engine when it is
+    /// <paramref name="length"/> long (engine-local, rails at y = 0).
+    /// </summary>
+    public static (Vector3 Eye, Vector3 HeadLamp, Vector3 CabLamp) CabPlaces(TrainDesign d, float length)
+    {
+        float front = -length * 0.5f;
+        if (d.Steam is { } s)
+        {
+            float cabFront = (length * 0.5f) - s.CabLength;
+            Vector3 head = s.BoxLamp ? new Vector3(0f, s.BoilerY + s.BoilerRadius + 0.25f, front + 0.9f)
+                : s.Streamlined ? new Vector3(0f, 1.55f, front + 0.62f)
+                : new Vector3(0f, s.BoilerY + (s.BoilerRadius * 0.55f), front + 0.82f);
+            return (new Vector3(-1.0f, 3.1f, cabFront + 1.25f), head, new Vector3(0f, s.CabRoofY - 0.12f, cabFront + (s.CabLength * 0.5f)));
+        }
+
+        ModernShape m = d.Modern!;
+        float cab = CabFront(m, length);
+        bool box = m.Nose == NoseStyle.Box;
+        var eye = new Vector3(-0.7f, m.Nose switch { NoseStyle.Box => 2.7f, NoseStyle.Raked => 2.55f, _ => 2.3f }, cab + (box ? 1.3f : 1.5f));
+        Vector3 lamp = box ? new Vector3(0f, 1.8f, front + 0.48f) : new Vector3(0f, m.Nose switch { NoseStyle.Faceted => 1.0f, NoseStyle.Raked => 1.18f, _ => 0.95f }, front + 0.09f);
+        var cabLamp = new Vector3(0f, m.Height - (box ? 0.47f : 0.27f), cab + (box ? 1.2f : 1.1f));
+        return (eye, lamp, cabLamp);
+    }
+
     /// <summary>How far back from the front the windscreen of a modern cab stands.</summary>
     public static float NoseDepth(ModernShape m) => m.Nose switch
     {
@@ -91,7 +102,7 @@ internal static class TrainLayouts
     };
 
     /// <summary>Car-local z of the front wall of a modern cab's lining (the windscreen's back edge).</summary>
-    public static float CabFront(ModernShape m) => (-m.Length * 0.5f) + m.Nose switch
+    public static float CabFront(ModernShape m, float length) => (-length * 0.5f) + m.Nose switch
     {
         NoseStyle.Box => 0.56f,
         NoseStyle.Raked => NoseDepth(m) + 0.55f,
