@@ -7,8 +7,8 @@ namespace RaptorRails.Bench;
 /// <summary>
 /// The proving ground driven by the autopilot, headless, as the game executable runs it:
 /// <c>--headless --scene ProvingGround --autopilot --seconds 330 --stats</c>, a few times. Prints how
-/// many times faster than real time the level plays (its play seconds over the frames' own time, and
-/// over the whole process with its start-up and the level's building) and the frame-time figures, and
+/// many times faster than real time the level plays (its play seconds over the frames' own time less
+/// the frame that built the level, and over the whole process with its start-up) and the frame-time figures, and
 /// checks the run completed the level with three stars. It runs the built game: build it first
 /// (<c>dotnet build -c Release src/Game</c>) or give its path with <c>--game PATH/RaptorRails.dll</c>.
 /// </summary>
@@ -64,7 +64,8 @@ public static class ProvingGroundBench
                 double frames = s.GetProperty("frames").GetDouble();
                 double fps = s.GetProperty("fps").GetDouble();
                 double median = s.GetProperty("median_ms").GetDouble();
-                double framesSeconds = frames / fps;
+                // the longest frame is the one that built the level: the play is the rest
+                double framesSeconds = (frames / fps) - (s.GetProperty("max_ms").GetDouble() / 1000.0);
                 double frameSpeedup = PlaySeconds / framesSeconds;
                 double wholeSpeedup = PlaySeconds / watch.Elapsed.TotalSeconds;
                 string complete = Completion(Path.Combine(dir, "events.jsonl"));
@@ -72,7 +73,7 @@ public static class ProvingGroundBench
                 frameSpeedups.Add(frameSpeedup);
                 wholeSpeedups.Add(wholeSpeedup);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  run {k + 1}: frames {framesSeconds:0.00} s ({frameSpeedup:0}x real time), whole process {watch.Elapsed.TotalSeconds:0.00} s ({wholeSpeedup:0}x), median frame {median * 1000:0} us ({dt * 1000 / median:0}x), p99 {s.GetProperty("p99_ms").GetDouble() * 1000:0} us, {s.GetProperty("allocated_bytes_per_frame").GetDouble():0.#} B a frame; {complete}"));
+                    $"  run {k + 1}: play {framesSeconds:0.00} s ({frameSpeedup:0}x real time), whole process {watch.Elapsed.TotalSeconds:0.00} s ({wholeSpeedup:0}x), median frame {median * 1000:0} us ({dt * 1000 / median:0}x), p99 {s.GetProperty("p99_ms").GetDouble() * 1000:0} us, {s.GetProperty("allocated_bytes_per_frame").GetDouble():0.#} B a frame; {complete}"));
             }
             finally
             {
@@ -89,7 +90,7 @@ public static class ProvingGroundBench
         frameSpeedups.Sort();
         wholeSpeedups.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"provingground: median {frameSpeedups[frameSpeedups.Count / 2]:0}x real time over the frames, {wholeSpeedups[wholeSpeedups.Count / 2]:0}x with start-up; {(allComplete ? "every run completed with 3 stars" : "NOT every run completed with 3 stars")}"));
+            $"provingground: median {frameSpeedups[frameSpeedups.Count / 2]:0}x real time over the play, {wholeSpeedups[wholeSpeedups.Count / 2]:0}x with start-up; {(allComplete ? "every run completed with 3 stars" : "NOT every run completed with 3 stars")}"));
         return allComplete ? 0 : 1;
     }
 
