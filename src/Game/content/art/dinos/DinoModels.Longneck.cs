@@ -13,7 +13,7 @@ public static partial class DinoModels
     {
         Back = new Color32(70, 132, 156),
         Belly = new Color32(222, 218, 188),
-        Pattern = new Color32(42, 86, 110),
+        Pattern = new Color32(36, 74, 98),
         Marks = HidePattern.Spots,
         MarkScale = 0.9f,
         Eye = new Color32(30, 26, 22),
@@ -46,9 +46,9 @@ public static partial class DinoModels
         };
         var bp = new DinoBlueprint(DinoKind.Longneck, skin, gait)
         {
-            BodyRest = new Vector3(0f, 3f, 0f),
+            BodyRest = new Vector3(0f, 3.12f, 0f),
             HalfWidth = 1.25f,
-            HipHeight = 3f,
+            HipHeight = 3.12f,
             BoundsCenter = new Vector3(0f, 2.4f, -1.4f),
             BoundsSize = new Vector3(2.8f, 4.8f, 9f),
         };

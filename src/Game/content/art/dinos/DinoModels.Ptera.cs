@@ -71,7 +71,7 @@ public static partial class DinoModels
             new(-1.28f, 0f, 0.01f, 0.01f, 0.01f),
         };
         head.Loft(skull, 7, skin, marks: false);
-        head.Plate(new Vector3(0f, 0.14f, -0.5f), new Vector3(0f, 0.16f, -0.26f), new Vector3(0f, 0.36f, 0.32f), 0.03f, skin.Accent, skin.Accent);
+        head.Plate(new Vector3(0f, 0.14f, -0.55f), new Vector3(0f, 0.16f, -0.22f), new Vector3(0f, 0.46f, 0.42f), 0.035f, skin.Accent, skin.Accent);
         Eyes(head, skin, new Vector3(0.075f, 0.1f, -0.36f), 0.025f);
         bp.Head = bp.Bone("Head", bp.Body, new Vector3(0f, 0.08f, -0.5f), Quaternion.Identity, head.ToMesh("PteraHead"));
 
@@ -82,17 +82,18 @@ public static partial class DinoModels
             var wrist = new Vector3(s * InnerWing, 0f, -0.05f);
             Ring[] arm = new Ring[] { new(0f, 0f, 0.07f, 0.06f), new(InnerWing, 0f, 0.045f, 0.04f) };
             inner.Loft(arm, 5, skin, Along(Vector3.Zero, wrist), marks: false);
-            inner.Plate(new Vector3(s * 0.02f, 0f, 0f), wrist, new Vector3(s * 1.25f, 0f, 0.55f), 0.025f, WingTop, WingBottom);
-            inner.Plate(new Vector3(s * 0.02f, 0f, 0f), new Vector3(s * 1.25f, 0f, 0.55f), new Vector3(s * -0.05f, -0.02f, 0.85f), 0.025f, WingTop, WingBottom);
-            inner.Plate(new Vector3(s * 1.25f, -0.005f, 0.55f), new Vector3(s * 0.6f, -0.005f, 0.72f), new Vector3(s * 1.1f, -0.005f, 0.62f), 0.03f, WingEdge, WingEdge);
+            inner.Plate(new Vector3(s * 0.02f, 0f, 0f), wrist, new Vector3(s * 1.3f, 0f, 0.85f), 0.025f, WingTop, WingBottom);
+            inner.Plate(new Vector3(s * 0.02f, 0f, 0f), new Vector3(s * 1.3f, 0f, 0.85f), new Vector3(s * -0.05f, -0.02f, 1.05f), 0.025f, WingTop, WingBottom);
+            inner.Plate(new Vector3(s * 1.3f, -0.005f, 0.85f), new Vector3(s * 0.5f, -0.005f, 0.98f), new Vector3(s * 1.1f, -0.005f, 0.8f), 0.03f, WingEdge, WingEdge);
             int innerBone = bp.Bone("WingInner" + side, bp.Body, new Vector3(s * 0.16f, 0.1f, -0.35f), Quaternion.Identity, inner.ToMesh("PteraWingInner"));
 
             var outer = new PartMesh();
             var tip = new Vector3(s * OuterWing, 0f, 0.35f);
             Ring[] finger = new Ring[] { new(0f, 0f, 0.045f, 0.04f), new(OuterWing, 0f, 0.015f, 0.015f) };
             outer.Loft(finger, 5, skin, Along(Vector3.Zero, tip), marks: false);
-            outer.Plate(Vector3.Zero, tip, new Vector3(s * -0.15f, 0f, 0.6f), 0.025f, WingTop, WingBottom);
-            outer.Plate(new Vector3(s * 1.2f, -0.005f, 0.3f), tip, new Vector3(s * 0.2f, -0.005f, 0.55f), 0.03f, WingEdge, WingEdge);
+            outer.Plate(Vector3.Zero, tip, new Vector3(s * 0.5f, 0f, 0.95f), 0.025f, WingTop, WingBottom);
+            outer.Plate(Vector3.Zero, new Vector3(s * 0.5f, 0f, 0.95f), new Vector3(s * -0.1f, 0f, 0.9f), 0.025f, WingTop, WingBottom);
+            outer.Plate(new Vector3(s * 1.4f, -0.005f, 0.5f), tip, new Vector3(s * 0.5f, -0.005f, 0.9f), 0.03f, WingEdge, WingEdge);
             outer.Spike(new Vector3(s * 0.02f, 0f, -0.02f), new Vector3(s * 0.12f, -0.02f, -0.16f), 0.025f, skin.Claw);
             int outerBone = bp.Bone("WingOuter" + side, innerBone, wrist, Quaternion.Identity, outer.ToMesh("PteraWingOuter"));
             bp.Wings.Add(innerBone);

@@ -16,15 +16,31 @@ public static partial class DinoModels
     private static readonly object Gate = new();
     private static readonly Dictionary<DinoKind, DinoBlueprint> Cache = new();
     private static Material? material;
+    private static Material? flyerMaterial;
 
-    /// <summary>The material every creature draws with: white, lit, so the vertex colours show as painted.</summary>
+    /// <summary>
+    /// The material the land creatures draw with: white and lit, so the vertex colours show as painted,
+    /// with a faint warm glow of its own so a belly in shadow still reads lighter than the back.
+    /// </summary>
     public static Material Material
     {
         get
         {
             lock (Gate)
             {
-                return material ??= new Material("Dinosaur");
+                return material ??= new Material("Dinosaur") { EmissionColor = new Color(0.07f, 0.06f, 0.045f) };
+            }
+        }
+    }
+
+    /// <summary>The flyers' material: more of that glow, since they are mostly seen from below against the sky.</summary>
+    public static Material FlyerMaterial
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return flyerMaterial ??= new Material("Pterosaur") { EmissionColor = new Color(0.32f, 0.2f, 0.12f) };
             }
         }
     }
@@ -52,7 +68,7 @@ public static partial class DinoModels
     }
 
     /// <summary>Builds the bones and meshes of one creature of <paramref name="kind"/> under <paramref name="root"/>.</summary>
-    public static DinoSkeleton Build(DinoKind kind, GameObject root) => Blueprint(kind).Instantiate(root, Material);
+    public static DinoSkeleton Build(DinoKind kind, GameObject root) => Blueprint(kind).Instantiate(root, kind == DinoKind.Ptera ? FlyerMaterial : Material);
 
     // ---- shared pieces -------------------------------------------------------------------
 
