@@ -80,6 +80,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Rail bodies were moved by their consists after Jitter2 last saw them.</summary>
     internal bool RailPosesStale { get; set; }
 
+    /// <summary>
+    /// Goes up whenever a collider that rides no consist may have met or left another: one taking
+    /// or leaving its place, changing kind or shape, or moving. While it stands still the free
+    /// contacts of a kinematic body need no new look.
+    /// </summary>
+    internal int FreeVersion { get; private set; }
+
     internal int NextStamp() => ++stamp;
 
     internal void MarkRailStale() => RailPosesStale = true;
@@ -140,6 +147,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         rb.TransformVersion = VersionOf(rb.Transform);
         rb.WakeRequested = !rb.IsKinematic;
         bodies.Add(rb);
+        FreeVersion++;
         MarkSubtreePending(rb.GameObject);
         PhysicsSystem.Install();
     }
@@ -179,6 +187,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         rb.ApplyTo(rb.Body);
         rb.WakeRequested = !rb.IsKinematic;
         rb.TransformVersion = -2;
+        FreeVersion++;
     }
 
     /// <summary>The body's transform was set by code: the body jumps there at the next step.</summary>
@@ -229,6 +238,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     private void DropContacts(Collider c)
     {
+        FreeVersion++;
         Free.Drop(c);
         for (int i = 0; i < Consists.Count; i++)
         {
@@ -308,10 +318,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         }
 
         c.Shape = shape;
+        FreeVersion++;
     }
 
     private void Detach(Collider c)
     {
+        FreeVersion++;
         if (c.StaticBody != null)
         {
             J.Remove(c.StaticBody);
@@ -371,10 +383,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             if (v != c.TransformVersion)
             {
                 c.TransformVersion = v;
-                JBody body = c.StaticBody;
-                body.Position = t.Position.ToJ();
-                body.Orientation = t.Rotation.ToJ();
-                J.DynamicTree.Update(c.Shape);
+                MoveBody(c.StaticBody, t.Position.ToJ(), t.Rotation.ToJ());
+                FreeVersion++;
             }
         }
 
@@ -396,8 +406,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
             rb.TransformVersion = v;
             JBody body = rb.Body;
-            body.Position = rb.Transform.Position.ToJ();
-            body.Orientation = rb.Transform.Rotation.ToJ();
+            MoveBody(body, rb.Transform.Position.ToJ(), rb.Transform.Rotation.ToJ());
+            FreeVersion++;
             if (rb.IsKinematic)
             {
                 body.Velocity = JVector.Zero;
@@ -407,21 +417,17 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             {
                 rb.WakeRequested = true;
             }
-
-            UpdateProxies(rb);
         }
     }
 
-    private void UpdateProxies(Rigidbody rb)
+    /// <summary>
+    /// Puts a Jitter2 body at a new pose in one move: setting its position and orientation one
+    /// after the other would refit every shape of it in the tree twice.
+    /// </summary>
+    internal static void MoveBody(JBody body, in JVector position, in JQuaternion orientation)
     {
-        for (int i = 0; i < rb.AttachedColliders.Count; i++)
-        {
-            ColliderShape? s = rb.AttachedColliders[i].Shape;
-            if (s != null)
-            {
-                J.DynamicTree.Update(s);
-            }
-        }
+        body.Data.Orientation = orientation;
+        body.Position = position;
     }
 
     /// <summary>Brings Jitter2 up to date for a query made between steps.</summary>
@@ -431,7 +437,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         SyncMoved();
         if (RailPosesStale)
         {
-            FlushRailPoses(0f, true);
+            FlushRailPoses(0f);
         }
     }
 
@@ -439,11 +445,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// Puts every rail body where its consist left it. For a Jitter2 step (dt &gt; 0) the body starts
     /// one step back with the consist's velocity, so it sweeps into free bodies and pushes them.
     /// </summary>
-    internal void FlushRailPoses(float dt, bool updateTree)
+    internal void FlushRailPoses(float dt)
     {
         for (int i = 0; i < Consists.Count; i++)
         {
-            Consists[i].SyncBodies(this, dt, updateTree);
+            Consists[i].SyncBodies(dt);
         }
 
         RailPosesStale = false;
@@ -467,7 +473,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             if (Consists.Count > 1 && RailPosesStale)
             {
-                FlushRailPoses(0f, true);
+                FlushRailPoses(0f);
             }
 
             Consists[i].Step(this, dt);
@@ -476,9 +482,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         simulate |= AnyWakeRequest();
         if (simulate)
         {
-            FlushRailPoses(dt, false);
+            FlushRailPoses(dt);
             J.Step(dt, false);
             RailPosesStale = Consists.Count > 0;
+            FreeVersion++;
         }
 
         FinishBodies(simulate);
@@ -592,21 +599,15 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
                     continue;
                 }
 
-                if (rb.HasMoveTarget)
-                {
-                    body.Position = rb.MoveTarget.ToJ();
-                }
-
-                if (rb.HasRotationTarget)
-                {
-                    body.Orientation = rb.RotationTarget.ToJ();
-                }
-
+                MoveBody(
+                    body,
+                    rb.HasMoveTarget ? rb.MoveTarget.ToJ() : body.Position,
+                    rb.HasRotationTarget ? rb.RotationTarget.ToJ() : body.Orientation);
                 rb.HasMoveTarget = false;
                 rb.HasRotationTarget = false;
                 t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
                 rb.TransformVersion = VersionOf(t);
-                UpdateProxies(rb);
+                FreeVersion++;
                 continue;
             }
 
@@ -635,9 +636,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             }
 
             bool dynamic = !rb.IsKinematic;
-            if (dynamic && !rb.Body.IsActive)
+            if (dynamic ? !rb.Body.IsActive : rb.ScannedAt == FreeVersion)
             {
-                // asleep: nothing moved it, its contacts hold
+                // asleep, or kinematic with nothing moved since its last look: its contacts hold
                 for (int k = 0; k < rb.AttachedColliders.Count; k++)
                 {
                     Free.Refresh(rb.AttachedColliders[k], s);
@@ -646,6 +647,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
                 continue;
             }
 
+            rb.ScannedAt = FreeVersion;
             for (int k = 0; k < rb.AttachedColliders.Count; k++)
             {
                 Collider c = rb.AttachedColliders[k];

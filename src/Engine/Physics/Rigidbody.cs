@@ -31,6 +31,7 @@ public sealed class Rigidbody : Behaviour
     internal PhysicsWorld? Owner;
     internal readonly List<Collider> AttachedColliders = new(2);
     internal int TransformVersion = -1;
+    internal int ScannedAt = -1;
     internal bool WakeRequested;
     internal bool HasMoveTarget;
     internal Vector3 MoveTarget;

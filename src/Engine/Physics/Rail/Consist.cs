@@ -911,14 +911,16 @@ public sealed class Consist : Behaviour
             return;
         }
 
-        // the rear pivot is the track point behind the front one at exactly the wheelbase
+        // the rear pivot is the track point behind the front one at exactly the wheelbase, as
+        // exactly as float positions this far from the origin can say
         double ur = uf - wheelbase;
         Vector3 pr = pf;
+        float tolerance = PivotTolerance(pf);
         for (int iter = 0; iter < 12; iter++)
         {
             route.Sample(ur, out pr, out _);
             float err = wheelbase - Vector3.Distance(pf, pr);
-            if (MathF.Abs(err) < 1e-5f)
+            if (MathF.Abs(err) < tolerance)
             {
                 break;
             }
@@ -932,6 +934,13 @@ public sealed class Consist : Behaviour
         car.Position = pf - (d * car.FrontBogie);
         car.Heading = d;
         car.Rotation = Mathx.LookRotation(d, Vector3.UnitY);
+    }
+
+    /// <summary>How near the wheelbase the rear pivot must be: 1e-5, or a float step at this distance from the origin.</summary>
+    private static float PivotTolerance(Vector3 p)
+    {
+        float m = MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
+        return MathF.Max(1e-5f, 2f * (MathF.BitIncrement(m) - m));
     }
 
     /// <summary>Where a sampled collider's body is with its car at its current pose.</summary>
@@ -1018,7 +1027,7 @@ public sealed class Consist : Behaviour
     }
 
     /// <summary>Puts the Jitter2 bodies of the consist where their transforms are (see <see cref="PhysicsWorld.FlushRailPoses"/>).</summary>
-    internal void SyncBodies(PhysicsWorld pw, float dt, bool updateTree)
+    internal void SyncBodies(float dt)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -1031,21 +1040,9 @@ public sealed class Consist : Behaviour
 
             Vector3 v = rb.RailTangent * speed;
             Transform t = rb.Transform;
-            body.Orientation = t.Rotation.ToJ();
-            body.Position = (t.Position - (v * dt)).ToJ();
+            PhysicsWorld.MoveBody(body, (t.Position - (v * dt)).ToJ(), t.Rotation.ToJ());
             body.Velocity = v.ToJ();
             body.AngularVelocity = JVector.Zero;
-            if (updateTree)
-            {
-                for (int k = 0; k < rb.AttachedColliders.Count; k++)
-                {
-                    ColliderShape? s = rb.AttachedColliders[k].Shape;
-                    if (s != null)
-                    {
-                        pw.J.DynamicTree.Update(s);
-                    }
-                }
-            }
         }
     }
 
