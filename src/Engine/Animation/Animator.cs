@@ -1,6 +1,24 @@
+using Engine.Hosting;
+using Engine.Render;
+using Engine.Render.Gpu;
 using Engine.Scene;
 
 namespace Engine.Animation;
+
+/// <summary>Whether an animator's rigs pose the model while nobody can see it.</summary>
+public enum AnimatorCullingMode
+{
+    /// <summary>The rigs pose the model every frame.</summary>
+    AlwaysAnimate,
+
+    /// <summary>
+    /// The clock runs on, but the rigs pose the model only while one of its renderers was in the
+    /// last frame drawn; under the headless host, where nothing is drawn, never. A world without a
+    /// camera (tools, tests) has every model posed. For rigs that work out the pose from the clock
+    /// and the parameters alone, so a model that comes into view is posed as if it had been all along.
+    /// </summary>
+    CullUpdateTransforms,
+}
 
 /// <summary>
 /// An animation controller: named integer, float, boolean and trigger parameters that game code
@@ -15,6 +33,8 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, bool> bools = new();
     private readonly HashSet<string> triggers = new();
     private readonly List<IAnimationRig> rigs = new();
+    private readonly List<Renderer> renderers = new();
+    private bool renderersFound;
 
     /// <summary>Playback speed: 1 is normal, 0 freezes the clock, negative runs it backwards.</summary>
     public float Speed { get; set; } = 1f;
@@ -29,6 +49,12 @@ public sealed class Animator : Behaviour
     public int ParameterVersion { get; private set; }
 
     public IReadOnlyList<IAnimationRig> Rigs => rigs;
+
+    /// <summary>Whether the rigs pose the model while it cannot be seen (always, until set).</summary>
+    public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
+
+    /// <summary>The rigs were left out in the last frame: the model could not be seen.</summary>
+    public bool IsCulled { get; private set; }
 
     /// <summary>Where <see cref="Time"/> is within a cycle of <paramref name="cycleSeconds"/>, from 0 up to 1.</summary>
     public float NormalizedTime(float cycleSeconds)
@@ -120,6 +146,12 @@ public sealed class Animator : Behaviour
     {
         float d = dt * Speed;
         Time += d;
+        IsCulled = CullingMode == AnimatorCullingMode.CullUpdateTransforms && !CanBeSeen();
+        if (IsCulled)
+        {
+            return;
+        }
+
         for (int i = 0; i < rigs.Count; i++)
         {
             IAnimationRig rig = rigs[i];
@@ -134,10 +166,59 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>
+    /// Some renderer of the model was in the last frame drawn. Nothing is drawn under the headless
+    /// host; with no camera, or no window drawing (tools, tests), the model counts as seen.
+    /// </summary>
+    private bool CanBeSeen()
+    {
+        if (Camera.AllCamerasCount == 0)
+        {
+            return true;
+        }
+
+        if (Application.IsHeadless)
+        {
+            return false;
+        }
+
+        if (!GpuContext.Available)
+        {
+            return true;
+        }
+
+        if (!renderersFound)
+        {
+            RefreshRenderers();
+        }
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].IsVisible)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Finds the model's renderers again after parts were added or taken off.</summary>
+    public void RefreshRenderers()
+    {
+        renderers.Clear();
+        GameObject.CollectInChildren(renderers, true);
+        renderersFound = true;
+    }
+
     /// <summary>Back to the start of the clock; parameters are kept.</summary>
     public void Rewind() => Time = 0f;
 
-    protected override void OnEnable() => AnimationSystem.Current.Add(this);
+    protected override void OnEnable()
+    {
+        renderersFound = false;
+        AnimationSystem.Current.Add(this);
+    }
 
     protected override void OnDisable() => AnimationSystem.Current.Remove(this);
 }

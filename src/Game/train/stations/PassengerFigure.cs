@@ -57,7 +57,9 @@ public static class PassengerFigure
         GameObject legL = Part(body.Transform, "LegL", LegMesh(legsColour), new Vector3(-HipHalfWidth, HipHeight, 0f));
         GameObject legR = Part(body.Transform, "LegR", LegMesh(legsColour), new Vector3(HipHalfWidth, HipHeight, 0f));
 
+        // the rig works the pose out from the clock alone, so a figure nobody can see is left unposed
         Animator animator = root.AddComponent<Animator>();
+        animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         PassengerRig rig = root.AddComponent<PassengerRig>();
         rig.Body = body.Transform;
         rig.ArmL = armL.Transform;

@@ -25,7 +25,8 @@ public enum PassengerPose
 /// Poses a <see cref="PassengerFigure"/> from its animation controller's flags: a walk or run cycle
 /// (legs and arms swinging against each other, a bob on every step), sitting, lying, crouching,
 /// dancing, arms up, talking and aiming, and a breath while standing. It runs on the controller's
-/// clock, so a paused game freezes the crowd.
+/// clock, so a paused game freezes the crowd. The pose comes from the clock and the flags alone,
+/// so the controller may leave out the frames in which the figure cannot be seen.
 /// </summary>
 public sealed class PassengerRig : Component, IAnimationRig
 {
@@ -44,7 +45,7 @@ public sealed class PassengerRig : Component, IAnimationRig
 
     private int seenVersion = -1;
 
-    /// <summary>The pose read from the flags last.</summary>
+    /// <summary>The pose read from the flags when the rig last posed the figure.</summary>
     public PassengerPose Pose { get; private set; }
 
     /// <summary>The pose the flags of <paramref name="a"/> ask for; the stronger state wins.</summary>
