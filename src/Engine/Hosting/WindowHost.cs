@@ -103,7 +103,19 @@ public sealed class WindowHost : IHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), title);
+        // a busy X server can refuse the GL context now and then: ask again before giving up
+        for (int attempt = 0; ; attempt++)
+        {
+            Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), title);
+            if (Raylib.IsWindowReady() || attempt == 2)
+            {
+                break;
+            }
+
+            Log.Warn($"window: the window did not open (attempt {attempt + 1}); trying again");
+            Thread.Sleep(300);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
