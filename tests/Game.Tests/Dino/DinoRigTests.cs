@@ -128,7 +128,7 @@ public sealed class DinoRigTests
         var stance = new List<Vector3>();
         float worst = 0f;
         int stances = 0;
-        for (int i = 0; i < 240; i++)
+        for (int i = 0; i < 420; i++)
         {
             root.Position += root.Forward * (speed * DinoStage.Frame);
             DinoStage.Step();
@@ -150,7 +150,7 @@ public sealed class DinoRigTests
         // the ball of the foot stays where it was put down
         Assert.True(stances >= 2, "steps were seen");
         Assert.True(worst < 0.03f * p.Skeleton.Gait.WalkStride, $"the foot slid {worst} m while down");
-        Assert.True(-root.Position.Z > 4f * DinoStage.Frame * 240f * 0.5f);
+        Assert.True(-root.Position.Z > speed * DinoStage.Frame * 400f);
     }
 
     private static float Spread(List<Vector3> points)

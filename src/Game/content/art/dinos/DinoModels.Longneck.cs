@@ -27,8 +27,8 @@ public static partial class DinoModels
         DinoSkin skin = LongneckSkin;
         var gait = new DinoGait
         {
-            WalkStride = 3f,
-            RunStride = 4.4f,
+            WalkStride = 2.7f,
+            RunStride = 3.8f,
             WalkRate = 0.55f,
             RunRate = 0.95f,
             WalkDuty = 0.7f,
@@ -46,9 +46,9 @@ public static partial class DinoModels
         };
         var bp = new DinoBlueprint(DinoKind.Longneck, skin, gait)
         {
-            BodyRest = new Vector3(0f, 3.12f, 0f),
+            BodyRest = new Vector3(0f, 3.05f, 0f),
             HalfWidth = 1.25f,
-            HipHeight = 3.12f,
+            HipHeight = 3.05f,
             BoundsCenter = new Vector3(0f, 2.4f, -1.4f),
             BoundsSize = new Vector3(2.8f, 4.8f, 9f),
         };
@@ -125,8 +125,8 @@ public static partial class DinoModels
         for (int s = -1; s <= 1; s += 2)
         {
             string side = s < 0 ? "L" : "R";
-            const float hindThigh = 1.25f;
-            const float hindShin = 1.1f;
+            const float hindThigh = 1.3f;
+            const float hindShin = 1.12f;
             var hindAnkle = new Vector3(0f, 0.3f, 0.05f);
             int thigh = bp.Bone("HindThigh" + side, bp.Body, new Vector3(s * 0.78f, -0.55f, 0.05f), Quaternion.Identity, Thigh(skin, hindThigh, 0.5f, 0.28f, "LongneckHindThigh"));
             int shin = bp.Bone("HindShin" + side, thigh, new Vector3(0f, -hindThigh, 0f), Quaternion.Identity, Shin(skin, hindShin, 0.3f, 0.27f, "LongneckHindShin"));
@@ -137,8 +137,8 @@ public static partial class DinoModels
         for (int s = -1; s <= 1; s += 2)
         {
             string side = s < 0 ? "L" : "R";
-            const float upper = 1.2f;
-            const float lower = 1.08f;
+            const float upper = 1.25f;
+            const float lower = 1.1f;
             var frontAnkle = new Vector3(0f, 0.3f, 0f);
             int thigh = bp.Bone("FrontUpper" + side, bp.Body, new Vector3(s * 0.76f, -0.62f, -2.85f), Quaternion.Identity, Thigh(skin, upper, 0.42f, 0.26f, "LongneckFrontUpper"));
             int shin = bp.Bone("FrontLower" + side, thigh, new Vector3(0f, -upper, 0f), Quaternion.Identity, Shin(skin, lower, 0.27f, 0.25f, "LongneckFrontLower"));
