@@ -200,7 +200,7 @@ internal static class ModernEngineArt
         m.Box(new Vector3(0f, top + 0.08f, (noseEnd + back) * 0.5f), new Vector3(1.1f, 0.2f, 2.6f), l.Roof, true);
 
         float zf = TrainLayouts.CabFront(s, c.Length);
-        CabLining(m, c, zf, 1.15f, top - 0.25f, half - 0.1f, [new(-1.3f, 1.3f, 1.75f, top - 0.35f)], 1.75f);
+        CabLining(m, c, zf, 1.15f, 3.1f, 1.25f, [new(-1.2f, 1.2f, 1.75f, 3.02f)], 1.75f);
         Bonnet(m, zf, 1.7f, tip + 0.35f, 1.38f, 1.3f, 0.65f, CarKit.Mix(l.Body, l.Chassis, 0.15f));
         AddLights(art, c);
     }
@@ -305,7 +305,7 @@ internal static class ModernEngineArt
         m.Decal(new Vector3(0f, bottom + 0.3f, tip), -Vector3.UnitZ, Vector3.UnitX, 0.9f, 0.12f, l.Accent, 0.01f);
 
         float zf = TrainLayouts.CabFront(s, c.Length);
-        CabLining(m, c, zf, 1.0f, roof - 0.1f, half - 0.12f, [new(-1.35f, 1.35f, 1.62f, roof - 0.2f), new(-1.4f, -1.0f, belt + 0.05f, roof - 0.3f)], 1.62f);
+        CabLining(m, c, zf, 1.0f, 2.6f, 1.3f, [new(-1.22f, 1.22f, 1.62f, 2.52f)], 1.62f);
         Bonnet(m, zf, 1.57f, tip + 0.35f, faceted ? 1.33f : 1.12f, 1.3f, 0.6f, CarKit.Mix(l.Body, l.Chassis, 0.15f));
         AddLights(art, c);
     }
@@ -325,7 +325,7 @@ internal static class ModernEngineArt
         TrainLivery l = c.Livery;
         Color32 wall = new(70, 72, 78);
         Opening[] sides = [new(zf + 0.2f, zf + 1.1f, deskTop + 0.1f, ceiling - 0.15f)];
-        CabInterior.Box(m, zf, zf + 2.3f, half, floor, ceiling, wall, new Color32(50, 50, 56), front, sides);
+        CabInterior.Box(m, zf, zf + 3.0f, half, floor, ceiling, wall, new Color32(50, 50, 56), front, sides);
         CabInterior.Desk(m, zf, half - 0.05f, floor, deskTop, new Color32(48, 50, 58), l.Metal);
     }
 

@@ -88,7 +88,7 @@ internal static class TrainLayouts
         bool box = m.Nose == NoseStyle.Box;
         var eye = new Vector3(-0.7f, m.Nose switch { NoseStyle.Box => 2.7f, NoseStyle.Raked => 2.55f, _ => 2.3f }, cab + (box ? 1.3f : 1.5f));
         Vector3 lamp = box ? new Vector3(0f, 1.8f, front + 0.48f) : new Vector3(0f, m.Nose switch { NoseStyle.Faceted => 1.0f, NoseStyle.Raked => 1.18f, _ => 0.95f }, front + 0.09f);
-        var cabLamp = new Vector3(0f, m.Height - (box ? 0.47f : 0.27f), cab + (box ? 1.2f : 1.1f));
+        var cabLamp = new Vector3(0f, box ? m.Height - 0.47f : m.Nose == NoseStyle.Raked ? 3.05f : 2.55f, cab + (box ? 1.2f : 1.1f));
         return (eye, lamp, cabLamp);
     }
 
@@ -101,12 +101,12 @@ internal static class TrainLayouts
         _ => 2.0f,
     };
 
-    /// <summary>Car-local z of the front wall of a modern cab's lining (the windscreen's back edge).</summary>
+    /// <summary>Car-local z of the front wall of a modern cab's lining: the windscreen's back edge, where the nose ends.</summary>
     public static float CabFront(ModernShape m, float length) => (-length * 0.5f) + m.Nose switch
     {
         NoseStyle.Box => 0.56f,
-        NoseStyle.Raked => NoseDepth(m) + 0.55f,
-        _ => NoseDepth(m) + 0.7f,
+        NoseStyle.Raked => NoseDepth(m) + 0.9f,
+        _ => NoseDepth(m) + 1.2f,
     };
 
     /// <summary>Steam engine axles: leading truck, coupled drivers ahead of the cab, a trailing axle under it.</summary>
