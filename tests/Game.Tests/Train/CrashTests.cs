@@ -32,7 +32,7 @@ public sealed class CrashTests : IDisposable
     }
 
     /// <summary>Where the engine's nose is along the line.</summary>
-    private float Nose => b.EngineAt + (TrainRig.EngineLength * 0.5f);
+    private float Nose => b.EngineAt + (b.Root.GetComponent<Engine.Physics.BoxCollider>()!.Size.Z * 0.5f);
 
     private int Impacts() => b.Root.GetComponentsInChildren<ImpactBurst>().Count;
 

@@ -21,12 +21,17 @@ public sealed class DoorsLightsWheelsTests : IDisposable
     [Fact]
     public void The_train_starts_with_its_doors_open_on_the_platform_side()
     {
-        var lf = new Vector3(-((TrainRig.BodyWidth * 0.5f) + 0.02f), TrainRig.FloorY + (TrainRig.DoorLeafHeight * 0.5f), TrainRig.DoorCentres[0] - (TrainRig.DoorLeafWidth * 0.5f));
+        GameObject t = GameObject.Instantiate(TrainTemplates.Of(4), new Vector3(300f, 0f, 0f), Quaternion.Identity);
+        TrainMovementScript train = t.GetComponent<TrainMovementScript>()!;
+        Doors d = train._CompartmentDoors[0]!;
+        Vector3 lf = L(d._DoorLF), rf = L(d._DoorRF);
         b.Run(0.6f);
-        float x = b.Train._fDoorOpenXVal;
-        float z = b.Train._fDoorOpenZVal;
-        AssertNear(lf + new Vector3(-x, 0f, z), L(First._DoorLF));
+        float x = train._fDoorOpenXVal;
+        float z = train._fDoorOpenZVal;
+        AssertNear(lf + new Vector3(-x, 0f, z), L(d._DoorLF));
+        AssertNear(rf, L(d._DoorRF));
         Assert.True(z < 0f, "the front leaf slides forward, to -Z");
+        Assert.True(x > 0f);
     }
 
     [Theory]
@@ -152,7 +157,9 @@ public sealed class DoorsLightsWheelsTests : IDisposable
     public void Rolling_turns_the_visual_axles()
     {
         TrainWheels w = b.Root.GetComponent<TrainWheels>()!;
-        Assert.Equal(12, w._Wheels.Length);
+        Assert.NotEmpty(w._Wheels);
+        Assert.Equal(w._Wheels.Length, w._WheelColliders.Length);
+        Assert.All(w._WheelColliders, c => Assert.NotNull(c!.GameObject.GetComponent<TrainWheelsScript>()));
         Quaternion before = w._Wheels[0]!.LocalRotation;
         b.Rig.EndTour();
         b.Consist.Speed = 5f;
@@ -172,7 +179,11 @@ public sealed class DoorsLightsWheelsTests : IDisposable
                 Assert.NotNull(t.Transform.FindDeep(anchor));
             }
 
-            Assert.True(t.GetComponentsInChildren<MeshRenderer>().Count >= 10);
+            Assert.True(t.GetComponentsInChildren<Renderer>().Count >= 3);
+            TrainMovementScript m = t.GetComponent<TrainMovementScript>()!;
+            Assert.NotEmpty(m._TrainLights);
+            Assert.Equal(4, m._CompartmentDoors.Length);
+            Assert.Equal(4, m._WheelRigidBodys.Length);
             GameObject.Destroy(t);
         }
 

@@ -16,6 +16,7 @@ public static class TrainImpact
 
     private const int Pieces = 10;
 
+    private static readonly Material Paint = new(Color.White, "ImpactPaint");
     private static Mesh? spark;
     private static Mesh? splinter;
 
@@ -32,7 +33,7 @@ public static class TrainImpact
             var piece = new GameObject("Piece", root.Transform);
             MeshRenderer r = piece.AddComponent<MeshRenderer>();
             r.Mesh = i % 3 == 0 ? splinter : spark;
-            r.SharedMaterial = TrainArt.Paint;
+            r.SharedMaterial = Paint;
         }
 
         root.AddComponent<ImpactBurst>();

@@ -2,30 +2,34 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Physics.Rail;
-using Engine.Render;
 using Engine.Scene;
+using RaptorRails.Content.Art.Trains;
 using RaptorRails.Train.Motion;
 using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Content.Trains;
 
 /// <summary>
-/// Builds the working parts of a train, the same for every train of the yard: the engine car and its
-/// coaches on the rail solver (bodies, bogies, wheel bodies), their colliders and crash handlers, the
-/// sliding doors and boarding points, the lights, and the camera anchors. The look is added by
-/// <see cref="TrainArt.Build"/> on the objects named in <see cref="TrainRigNames"/>.
-/// <para>
-/// The root is the engine car; it faces -Z with its origin on the track's centre line (the rails' top
-/// is 0.18 above it). The coaches are children of the engine and follow it on their own bogies.
-/// </para>
-/// <para>
-/// The wheel bodies carry nearly all the train's mass, so the drag the brake puts on the wheels is
-/// the train's: with the brake drag of 3 the whole train's drag is about 2.7, and a full brake from
-/// the top speed stops it in under 2.5 s and about 35 m.
-/// </para>
+/// Builds a train of the yard: its working parts where the train's art puts its cars and bogies
+/// (<see cref="TrainArt.Layout"/>), then its looks (<see cref="TrainArt.Build(int, TrainArtRig)"/>),
+/// then wires the looks' wheels, doors, boarding points and lamps to the motion components.
+/// <list type="bullet">
+/// <item>The root is the engine car; it faces -Z with its origin on the track's centre line (the
+/// rails' heads are 0.18 above it). The tender and coaches are children of the engine and follow
+/// it on their own bogie pivots.</item>
+/// <item>Each car is a rail-solver car with a box collider and a crash handler (the engine's takes
+/// the trigger volumes), and two wheel bodies (left, right) at each bogie pivot; the engine's four
+/// are the driven wheels.</item>
+/// <item>The wheel bodies carry nearly all the train's mass, so the drag the brake puts on the
+/// wheels is the train's: with the brake drag of 3 the whole train's drag is about 2.7, and a full
+/// brake from the top speed stops it in under 2.5 s and about 35 m.</item>
+/// <item>The camera's anchors: "DriverView" at the driver's eye, "FreeHandDriverView" over the
+/// engine, "TrainFullView" beside and above the train looking along it.</item>
+/// </list>
 /// </summary>
 public static class TrainRig
 {
+    /// <summary>Radius of the physics wheels: with their top spin of 50 rad/s it caps the train at 30 m/s, 180 speed points.</summary>
     public const float WheelRadius = 0.6f;
     public const float WheelMass = 150f;
 
@@ -33,198 +37,171 @@ public static class TrainRig
     public const float WheelInertiaShare = 0.05f;
 
     public const float EngineBodyMass = 40f;
-    public const float CoachBodyMass = 30f;
+    public const float CarBodyMass = 30f;
 
+    /// <summary>Height of the rail heads over the track's centre line, where the cars' origins are.</summary>
     public const float RailTop = 0.18f;
-    public const float WheelCentreY = RailTop + WheelRadius;
     public const float Gauge = 1.5f;
 
-    public const float EngineLength = 12f;
-    public const float EngineBogie = 4f;
-    public const float CoachLength = 14f;
-    public const float CoachBogie = 5f;
-    public const float CarGap = 1.2f;
-    public const int Coaches = 2;
+    /// <summary>A car's collider starts this far over the rail heads (clear of the track and the platforms).</summary>
+    public const float BodyClearance = 0.5f;
 
-    public const float BodyWidth = 2.8f;
-    public const float FloorY = 1.0f;
+    /// <summary>A car's collider is this much shorter than the car, so the buffers of neighbours never touch.</summary>
+    public const float BufferGap = 0.3f;
 
-    /// <summary>Compartment door centres along a coach (local z; the coach faces -Z).</summary>
-    public static readonly float[] DoorCentres = [-3.5f, 3.5f];
+    /// <summary>How far ahead of the driver's eye the "DriverView" anchor stands (the camera's follow distance there).</summary>
+    public const float DriverAnchorLead = 1f;
 
-    public const float DoorLeafWidth = 0.7f;
-    public const float DoorLeafHeight = 2.0f;
+    /// <summary>Cars in the train the drive torques of the catalogue are given for.</summary>
+    public const int CatalogueCars = 3;
 
-    /// <summary>A leaf steps out of the body side by this much...</summary>
-    public const float DoorOpenX = 0.08f;
-
-    /// <summary>...and slides this far along it; negative: the front leaf slides forward (-Z).</summary>
-    public const float DoorOpenZ = -0.68f;
-
-    /// <summary>Boarding points stand on the platform (its edge is 2 m out, its top 0.9 m up) beside each door.</summary>
-    public const float DoorPointOut = 2.5f;
-    public const float DoorPointY = 0.9f;
-
-    /// <summary>Where coach <paramref name="i"/> (from 1) sits behind the engine's origin.</summary>
-    public static float CoachZ(int i) => (EngineLength * 0.5f) + CarGap + (CoachLength * 0.5f) + ((i - 1) * (CoachLength + CarGap));
-
-    /// <summary>The train of the yard's index <paramref name="index"/>, working parts and look.</summary>
+    /// <summary>The working parts and looks of a train of the yard.</summary>
     public static GameObject Build(TrainSpec spec)
     {
+        TrainLayout layout = TrainArt.Layout(spec.Index);
         var root = new GameObject(spec.TemplateName) { Tag = TrainRigNames.Tag };
-        var parts = new Parts();
-
-        // ---- the engine car
-        Rigidbody engineBody = root.AddComponent(new Rigidbody { Mass = EngineBodyMass });
-        BoxCollider engineBox = root.AddComponent<BoxCollider>();
-        engineBox.Size = new Vector3(BodyWidth, 3.4f, EngineLength);
-        engineBox.Center = new Vector3(0f, 2.3f, 0f);
-        TrainCollisionHandler engineHandler = root.AddComponent(new TrainCollisionHandler { IsEngine = true, _Particle = TrainImpact.Template });
-        Consist consist = root.AddComponent<Consist>();
-        consist.AddCar(engineBody, 0f, EngineBogie, -EngineBogie);
-        AddBogies(root, consist, EngineBogie, parts, driven: true);
-
-        // ---- the coaches
-        for (int i = 1; i <= Coaches; i++)
+        var rig = new TrainArtRig(root) { RailHead = RailTop };
+        var driven = new List<Rigidbody?>(4);
+        var wheelBodies = new List<List<(float Z, Transform Left)>>(layout.Cars.Count);
+        Consist? consist = null;
+        Rigidbody? engineBody = null;
+        TrainCollisionHandler? engineHandler = null;
+        for (int i = 0; i < layout.Cars.Count; i++)
         {
-            var coach = new GameObject(TrainRigNames.Coach(i), root.Transform) { Tag = TrainRigNames.Tag };
-            float z = CoachZ(i);
-            coach.Transform.LocalPosition = new Vector3(0f, 0f, z);
-            Rigidbody body = coach.AddComponent(new Rigidbody { Mass = CoachBodyMass });
-            BoxCollider box = coach.AddComponent<BoxCollider>();
-            box.Size = new Vector3(BodyWidth, 3.2f, CoachLength);
-            box.Center = new Vector3(0f, 2.2f, 0f);
-            coach.AddComponent(new TrainCollisionHandler { IsEngine = false, _Particle = TrainImpact.Template });
-            consist.AddCar(body, -z, CoachBogie, -CoachBogie);
-            AddBogies(coach, consist, CoachBogie, parts, driven: false);
-            AddDoors(coach, parts);
+            TrainCarLayout cl = layout.Cars[i];
+            GameObject car = i == 0 ? root : new GameObject(cl.Name, root.Transform) { Tag = TrainRigNames.Tag };
+            car.Transform.LocalPosition = new Vector3(0f, 0f, cl.CenterZ);
+            Rigidbody body = car.AddComponent(new Rigidbody { Mass = i == 0 ? EngineBodyMass : CarBodyMass });
+            BoxCollider box = car.AddComponent<BoxCollider>();
+            float height = MathF.Max(cl.Height - BodyClearance, 1f);
+            box.Size = new Vector3(cl.Width, height, cl.Length - BufferGap);
+            box.Center = new Vector3(0f, RailTop + BodyClearance + (height * 0.5f), 0f);
+            TrainCollisionHandler handler = car.AddComponent(new TrainCollisionHandler { IsEngine = i == 0, _Particle = TrainImpact.Template });
+            if (i == 0)
+            {
+                consist = root.AddComponent<Consist>();
+                engineBody = body;
+                engineHandler = handler;
+            }
+
+            // the car's pivots, as distances along its forward axis (-Z)
+            consist!.AddCar(body, -cl.CenterZ, -cl.FrontPivotZ, -cl.RearPivotZ);
+            wheelBodies.Add(AddWheelBodies(car, consist, cl, i == 0 ? driven : null));
+            TrainArtCar looksOf = rig.AddCar(car);
+            looksOf.RollRadius = WheelRadius;
+            looksOf.Length = cl.Length;
         }
 
-        // ---- lights, off until the player switches them on
-        parts.Lights.Add(AddLight(root, TrainRigNames.Headlight, new Vector3(0f, 1.6f, -(EngineLength * 0.5f) - 2f), new Color(1f, 0.93f, 0.75f), 2.2f, 28f));
-        parts.Lights.Add(AddLight(root.Transform.Find(TrainRigNames.Coach(Coaches))!.GameObject, TrainRigNames.TailLight,
-            new Vector3(0f, 1.4f, (CoachLength * 0.5f) + 0.5f), new Color(1f, 0.15f, 0.1f), 1.2f, 6f));
+        TrainArtParts looks = TrainArt.Build(spec.Index, rig);
 
-        AddAnchors(root, spec.Power);
+        // each visual wheel rolls with the left wheel body of the nearer pivot of its car
+        var from = new List<Transform?>();
+        var to = new List<Transform?>();
+        for (int c = 0; c < looks.Cars.Count && c < wheelBodies.Count; c++)
+        {
+            Transform car = looks.Cars[c].Car.Transform;
+            foreach (Transform w in looks.Cars[c].Wheels)
+            {
+                float z = car.InverseTransformPoint(w.Position).Z;
+                from.Add(Nearest(wheelBodies[c], z));
+                to.Add(w);
+            }
+        }
 
-        var wheels = root.AddComponent<TrainWheels>();
-        wheels._WheelColliders = parts.WheelFrom.ToArray();
-        wheels._Wheels = parts.WheelTo.ToArray();
-
-        TrainArt.Build(spec.Index, root);
+        root.AddComponent(new TrainWheels { _WheelColliders = from.ToArray(), _Wheels = to.ToArray() });
+        AddAnchors(root, looks.Layout, looks.DriverEye);
 
         // last, so the train starts (lights off, doors open, limit 10) with every part in place
         root.AddComponent(new TrainMovementScript
         {
             _EngineRigidBody = engineBody,
-            _iConstantForMoveVelocity = spec.Torque,
+            _iConstantForMoveVelocity = TorqueFor(spec, layout.Cars.Count),
             _fMaxSpeedOfTrain = spec.MaxSpeed,
-            _WheelRigidBodys = parts.Driven.ToArray(),
-            _TrainLights = parts.Lights.ToArray(),
-            _LeftSideDoorPoints = parts.LeftPoints.ToArray(),
-            _RightSideDoorPoints = parts.RightPoints.ToArray(),
-            _CompartmentDoors = parts.Doors.ToArray(),
-            _fDoorOpenXVal = DoorOpenX,
-            _fDoorOpenZVal = DoorOpenZ,
+            _WheelRigidBodys = driven.ToArray(),
+            _TrainLights = ToArray(looks.Lights),
+            _LeftSideDoorPoints = ToArray(looks.LeftDoorPoints),
+            _RightSideDoorPoints = ToArray(looks.RightDoorPoints),
+            _CompartmentDoors = ToArray(looks.Doors),
+            _fDoorOpenXVal = layout.DoorOpenX,
+            _fDoorOpenZVal = layout.DoorOpenZ,
             _scrEngineColliderScript = engineHandler,
         });
         return root;
     }
 
     /// <summary>
-    /// A front and a rear bogie: two wheel bodies each (left and right) for the rail solver, and a
-    /// bogie frame with two axles for the eye, which roll with the left wheel body of their bogie.
+    /// The drive torque of a train of <paramref name="cars"/> cars: the catalogue's, scaled by the
+    /// train's mass, so a train with a tender gathers way as briskly as one without.
     /// </summary>
-    private static void AddBogies(GameObject car, Consist consist, float bogie, Parts parts, bool driven)
+    public static int TorqueFor(TrainSpec spec, int cars) =>
+        (int)MathF.Round(spec.Torque * EffectiveMass(cars) / EffectiveMass(CatalogueCars));
+
+    /// <summary>The rail solver's mass of a train of <paramref name="cars"/> cars: four wheel bodies each and the car bodies.</summary>
+    public static float EffectiveMass(int cars) =>
+        (cars * 4f * WheelMass * (1f + WheelInertiaShare)) + EngineBodyMass + ((cars - 1) * CarBodyMass);
+
+    /// <summary>Two wheel bodies (left and right) at each of the car's pivots; the driven ones go into <paramref name="driven"/>.</summary>
+    private static List<(float Z, Transform Left)> AddWheelBodies(GameObject car, Consist consist, TrainCarLayout cl, List<Rigidbody?>? driven)
     {
+        var lefts = new List<(float, Transform)>(2);
         foreach (bool front in new[] { true, false })
         {
-            float z = front ? -bogie : bogie;
+            float z = front ? cl.FrontPivotZ : cl.RearPivotZ;
             string end = front ? "F" : "R";
             Transform? left = null;
             foreach (bool isLeft in new[] { true, false })
             {
                 var w = new GameObject(TrainRigNames.Wheel(end, isLeft), car.Transform);
-                w.Transform.LocalPosition = new Vector3(isLeft ? -Gauge * 0.5f : Gauge * 0.5f, WheelCentreY, z);
+                w.Transform.LocalPosition = new Vector3(isLeft ? -Gauge * 0.5f : Gauge * 0.5f, RailTop + WheelRadius, z);
                 Rigidbody rb = w.AddComponent(new Rigidbody { Mass = WheelMass, AngularDrag = 0f, MaxAngularVelocity = TrainWheelsScript.MaxSpin });
                 w.AddComponent(new TrainWheelsScript { IsLeftWheel = isLeft });
                 consist.AddWheel(rb, WheelRadius, WheelInertiaShare * WheelMass * WheelRadius * WheelRadius);
-                if (driven)
-                {
-                    parts.Driven.Add(rb);
-                }
-
+                driven?.Add(rb);
                 left ??= w.Transform;
             }
 
-            var frame = new GameObject(TrainRigNames.Bogie(end), car.Transform);
-            frame.Transform.LocalPosition = new Vector3(0f, WheelCentreY, z);
-            for (int a = 0; a < 2; a++)
+            lefts.Add((z, left!));
+        }
+
+        return lefts;
+    }
+
+    private static Transform? Nearest(List<(float Z, Transform Left)> pivots, float z)
+    {
+        Transform? best = null;
+        float gap = float.MaxValue;
+        foreach ((float pz, Transform left) in pivots)
+        {
+            if (MathF.Abs(pz - z) < gap)
             {
-                var axle = new GameObject(TrainRigNames.Axle(a), frame.Transform);
-                axle.Transform.LocalPosition = new Vector3(0f, 0f, a == 0 ? -1.1f : 1.1f);
-                parts.WheelFrom.Add(left);
-                parts.WheelTo.Add(axle.Transform);
+                gap = MathF.Abs(pz - z);
+                best = left;
             }
         }
+
+        return best;
     }
 
-    /// <summary>Each compartment: four door leaves (left and right, front and back) and a boarding point on each side.</summary>
-    private static void AddDoors(GameObject coach, Parts parts)
+    /// <summary>
+    /// The camera's anchors on the engine (heights over the centre line):
+    /// <list type="bullet">
+    /// <item>"DriverView": the driver view stands <see cref="DriverAnchorLead"/> behind this anchor at its
+    /// height, looking through it, so the anchor is that far ahead of the driver's eye.</item>
+    /// <item>"FreeHandDriverView": the chase view trails it by 10 m and 3.5 m or more above, so it sits near
+    /// the nose under the roof line: the camera rides over the back of the engine and shows the line ahead.</item>
+    /// <item>"TrainFullView": the camera takes its pose exactly: out to the right, ahead of the nose and
+    /// above, looking back at the middle of the whole train.</item>
+    /// </list>
+    /// </summary>
+    private static void AddAnchors(GameObject root, TrainLayout layout, Vector3 driverEye)
     {
-        for (int d = 0; d < DoorCentres.Length; d++)
-        {
-            float zc = DoorCentres[d];
-            float x = (BodyWidth * 0.5f) + 0.02f;
-            float y = FloorY + (DoorLeafHeight * 0.5f);
-            float half = DoorLeafWidth * 0.5f;
-            parts.Doors.Add(new Doors
-            {
-                _DoorLF = Leaf(coach, TrainRigNames.DoorLF, d, new Vector3(-x, y, zc - half)),
-                _DoorLB = Leaf(coach, TrainRigNames.DoorLB, d, new Vector3(-x, y, zc + half)),
-                _DoorRF = Leaf(coach, TrainRigNames.DoorRF, d, new Vector3(x, y, zc - half)),
-                _DoorRB = Leaf(coach, TrainRigNames.DoorRB, d, new Vector3(x, y, zc + half)),
-            });
-            parts.LeftPoints.Add(Point(coach, TrainRigNames.DoorPointLeft, d, new Vector3(-DoorPointOut, DoorPointY, zc)));
-            parts.RightPoints.Add(Point(coach, TrainRigNames.DoorPointRight, d, new Vector3(DoorPointOut, DoorPointY, zc)));
-        }
-    }
+        TrainCarLayout engine = layout.Cars[0];
+        float front = -engine.Length * 0.5f;
+        Anchor(root, TrainRigNames.DriverView, driverEye + new Vector3(0f, 0f, -DriverAnchorLead), Quaternion.Identity);
+        Anchor(root, TrainRigNames.FreeHandDriverView, new Vector3(0f, RailTop + engine.Height - 0.5f, front + 1f), Quaternion.Identity);
 
-    private static GameObject Leaf(GameObject coach, string name, int d, Vector3 at)
-    {
-        var leaf = new GameObject(name + "_" + d, coach.Transform);
-        leaf.Transform.LocalPosition = at;
-        return leaf;
-    }
-
-    private static GameObject Point(GameObject coach, string name, int d, Vector3 at)
-    {
-        var p = new GameObject(name + "_" + d, coach.Transform);
-        p.Transform.LocalPosition = at;
-        return p;
-    }
-
-    private static Light AddLight(GameObject car, string name, Vector3 at, Color color, float intensity, float range)
-    {
-        var go = new GameObject(name, car.Transform);
-        go.Transform.LocalPosition = at;
-        Light light = go.AddComponent(new Light { Type = LightType.Point, Color = color, Intensity = intensity, Range = range });
-        light.Enabled = false;
-        return light;
-    }
-
-    /// <summary>The camera's anchors on the engine: the driver's seat, the free-hand pivot and the full-train view.</summary>
-    private static void AddAnchors(GameObject root, TrainPower power)
-    {
-        // steam and coal engines are driven from the cab behind the boiler, the others from the nose
-        bool cabBehind = power is TrainPower.Coal or TrainPower.Steam;
-        Vector3 seat = cabBehind ? new Vector3(0.45f, 3.4f, 2.7f) : new Vector3(0.45f, 2.95f, -4.7f);
-        Anchor(root, TrainRigNames.DriverView, seat, Mathx.Euler(-4f, 0f, 0f));
-        Anchor(root, TrainRigNames.FreeHandDriverView, new Vector3(0f, 2.4f, 0f), Quaternion.Identity);
-
-        // beside the train, ahead and above, looking back along it
-        var eye = new Vector3(19f, 11f, -17f);
-        var middle = new Vector3(0f, 1.2f, CoachZ(1) - 2f);
+        var eye = new Vector3(24f, 10f, front - 10f);
+        var middle = new Vector3(0f, 2f, front + (layout.TotalLength * 0.5f) - 2f);
         Anchor(root, TrainRigNames.TrainFullView, eye, Mathx.LookRotation(middle - eye));
     }
 
@@ -235,43 +212,27 @@ public static class TrainRig
         go.Transform.LocalRotation = rotation;
     }
 
-    private sealed class Parts
+    private static T?[] ToArray<T>(IReadOnlyList<T> list)
+        where T : class
     {
-        public readonly List<Rigidbody?> Driven = new(4);
-        public readonly List<Light?> Lights = new(2);
-        public readonly List<Doors?> Doors = new(4);
-        public readonly List<GameObject?> LeftPoints = new(4);
-        public readonly List<GameObject?> RightPoints = new(4);
-        public readonly List<Transform?> WheelFrom = new(12);
-        public readonly List<Transform?> WheelTo = new(12);
+        var a = new T?[list.Count];
+        for (int i = 0; i < a.Length; i++)
+        {
+            a[i] = list[i];
+        }
+
+        return a;
     }
 }
 
-/// <summary>The names of a train's parts: the camera finds its anchors by them, the art dresses the rest.</summary>
+/// <summary>The names of a train's working parts (the camera finds its anchors by them).</summary>
 public static class TrainRigNames
 {
     public const string Tag = "Player";
     public const string DriverView = "DriverView";
     public const string FreeHandDriverView = "FreeHandDriverView";
     public const string TrainFullView = "TrainFullView";
-    public const string Headlight = "Headlight";
-    public const string TailLight = "TailLight";
-    public const string DoorLF = "DoorLF";
-    public const string DoorLB = "DoorLB";
-    public const string DoorRF = "DoorRF";
-    public const string DoorRB = "DoorRB";
-    public const string DoorPointLeft = "DoorPointL";
-    public const string DoorPointRight = "DoorPointR";
 
-    /// <summary>Coach i (from 1) behind the engine.</summary>
-    public static string Coach(int i) => i switch { 1 => "Coach1", 2 => "Coach2", _ => "Coach" + i };
-
-    /// <summary>A wheel body: "Wheel_F_L" is the front bogie's left wheel.</summary>
+    /// <summary>A wheel body: "Wheel_F_L" is the front pivot's left wheel.</summary>
     public static string Wheel(string end, bool left) => "Wheel_" + end + (left ? "_L" : "_R");
-
-    /// <summary>A bogie frame: "Bogie_F" or "Bogie_R".</summary>
-    public static string Bogie(string end) => "Bogie_" + end;
-
-    /// <summary>An axle of a bogie frame (0 the front one).</summary>
-    public static string Axle(int a) => a == 0 ? "Axle_0" : "Axle_1";
 }
