@@ -478,17 +478,30 @@ public sealed class ChunkLod
 /// <summary>
 /// Gives each chunk the mesh for its distance from the main camera, every frame after the camera
 /// has moved: full trees near, stand-ins further out, few in the fog (a distance test per chunk;
-/// nothing is allocated).
+/// nothing is allocated). No chunk can change its mesh before the camera has moved as far as the
+/// chunk nearest a change was from it, so the chunks are only looked at again after that.
 /// </summary>
 public sealed class SceneryLod : Behaviour
 {
+    private ChunkLod[] chunks = Array.Empty<ChunkLod>();
+    private Vector2 lastEye;
+    private float slack = -1f;
+
     /// <summary>Chunks whose centre is nearer the camera than this (on the ground) show full trees.</summary>
     public const float NearDistance = 180f;
 
     /// <summary>Chunks nearer than this show half their trees as stand-ins; beyond, a sixth.</summary>
     public const float MiddleDistance = 300f;
 
-    public ChunkLod[] Chunks { get; set; } = Array.Empty<ChunkLod>();
+    public ChunkLod[] Chunks
+    {
+        get => chunks;
+        set
+        {
+            chunks = value;
+            slack = -1f;
+        }
+    }
 
     /// <summary>How many chunks showed full trees after the last update.</summary>
     public int NearCount { get; private set; }
@@ -511,10 +524,16 @@ public sealed class SceneryLod : Behaviour
     public void Refresh(Vector3 eye)
     {
         var e = new Vector2(eye.X, eye.Z);
-        int near = 0;
-        for (int i = 0; i < Chunks.Length; i++)
+        if (Vector2.Distance(e, lastEye) < slack)
         {
-            ChunkLod c = Chunks[i];
+            return;
+        }
+
+        int near = 0;
+        float least = float.MaxValue;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            ChunkLod c = chunks[i];
             float d = Vector2.Distance(c.Centre, e);
             Mesh m = c.For(d);
             if (!ReferenceEquals(c.Renderer.Mesh, m))
@@ -523,8 +542,13 @@ public sealed class SceneryLod : Behaviour
             }
 
             near += ReferenceEquals(m, c.Near) ? 1 : 0;
+            least = MathF.Min(least, MathF.Min(MathF.Abs(d - NearDistance), MathF.Abs(d - MiddleDistance)));
         }
 
         NearCount = near;
+        lastEye = e;
+
+        // a centimetre in hand for the rounding of distances this far from the origin
+        slack = least - 0.01f;
     }
 }

@@ -53,6 +53,14 @@ internal static class Geo
         mb.Append(UnitBox(color), m);
     }
 
+    /// <summary>A copy of <paramref name="mesh"/> moved by <paramref name="m"/>.</summary>
+    public static Mesh Transformed(Mesh mesh, in Matrix4x4 m)
+    {
+        var b = new MeshBuilder();
+        b.Append(mesh, m);
+        return b.ToMesh(mesh.Name);
+    }
+
     public static Mesh UnitBox(Color32 color)
     {
         uint key = ((uint)color.R << 24) | ((uint)color.G << 16) | ((uint)color.B << 8) | color.A;

@@ -51,12 +51,14 @@ public sealed class TerrainField
     private readonly List<RiverCourse> rivers = new();
     private readonly List<RoadCourse> roads = new();
     private readonly List<(int Chain, float From, float To, bool Left, bool Right)> cuttings = new();
+    private readonly List<(int Chain, float From, float To, float Side, float Back)> platforms = new();
     private readonly ValueNoise meadowNoise;
     private readonly ValueNoise hillNoise;
     private readonly ValueNoise detailNoise;
     private readonly float hillsAmplitude;
     private readonly float hills;
     private readonly List<SegmentHit> near = new();
+    private readonly List<SegmentHit> nearest = new();
     private readonly float[] lattice;
     private readonly Vector2 latticeOrigin;
     private readonly int latticeX;
@@ -96,7 +98,7 @@ public sealed class TerrainField
             }
         }
 
-        tracks.Build(24f);
+        tracks.Build(40f);
         foreach (TrackRange b in scenery.Bridges)
         {
             int ci = ChainIndex(b.Chain);
@@ -112,6 +114,18 @@ public sealed class TerrainField
             if (ci >= 0)
             {
                 cuttings.Add((ci, cut.Range.From, cut.Range.To, cut.Left, cut.Right));
+            }
+        }
+
+        foreach (StationDef st in level.Data.Stations)
+        {
+            int ci = ChainIndex(st.Chain);
+            if (ci >= 0)
+            {
+                foreach ((float from, float to, float side, float width) in StationArt.PlatformsOf(st, chains[ci]))
+                {
+                    platforms.Add((ci, from, to, side, StationArt.PlatformEdge + width));
+                }
             }
         }
 
@@ -264,12 +278,20 @@ public sealed class TerrainField
         float h = baseY + Ambient(x, z, d);
 
         // the ground the track lies on: a ditch beside the ballast, then level meadow
-        tracks.Within(x, z, FlatBlendEnd, near);
-        FlattenToTracks(ref h, x, z);
+        if (d < FlatBlendEnd)
+        {
+            NearestPerChain(x, z, FlatBlendEnd);
+            FlattenToTracks(ref h);
+            RaiseToPlatforms(ref h);
+        }
 
         float beforeRoads = h;
         FlattenToRoads(ref h, x, z);
-        RaiseCuttings(ref h, x, z);
+        if (d < 45f)
+        {
+            RaiseCuttings(ref h, x, z);
+        }
+
         CarveRivers(ref h, x, z, beforeRoads);
         return h;
     }
@@ -432,47 +454,87 @@ public sealed class TerrainField
     }
 
     /// <summary>The track's own ground: a ditch beside the ballast, level out to <see cref="FlatWidth"/>, blending out by <see cref="FlatBlendEnd"/>.</summary>
-    private void FlattenToTracks(ref float h, float x, float z)
+    private void FlattenToTracks(ref float h)
     {
-        // the nearest point of every chain in reach, applied farthest first so the nearest wins
-        Span<float> best = stackalloc float[Math.Max(1, chains.Count)];
-        Span<float> heights = stackalloc float[Math.Max(1, chains.Count)];
-        best.Fill(float.MaxValue);
+        // farthest first, so the nearest track has the last word
+        for (int i = nearest.Count - 1; i >= 0; i--)
+        {
+            SegmentHit hit = nearest[i];
+            float target = hit.Y + DitchProfile(hit.Distance);
+            float w = 1f - SmoothStep(FlatWidth, FlatBlendEnd, hit.Distance);
+            h += (target - h) * w;
+        }
+    }
+
+    /// <summary>
+    /// Fills <see cref="nearest"/> with the nearest point of each chain within <paramref name="reach"/>,
+    /// nearest first (the index answers every segment in reach; only each chain's closest counts).
+    /// </summary>
+    private void NearestPerChain(float x, float z, float reach)
+    {
+        tracks.Within(x, z, reach, near);
+        nearest.Clear();
         foreach (SegmentHit hit in near)
         {
-            if (hit.Owner < best.Length && hit.Distance < best[hit.Owner])
+            int k = -1;
+            for (int i = 0; i < nearest.Count; i++)
             {
-                best[hit.Owner] = hit.Distance;
-                heights[hit.Owner] = hit.Y;
-            }
-        }
-
-        for (int pass = 0; pass < best.Length; pass++)
-        {
-            int far = -1;
-            for (int c = 0; c < best.Length; c++)
-            {
-                if (best[c] != float.MaxValue && (far < 0 || best[c] > best[far]))
+                if (nearest[i].Owner == hit.Owner)
                 {
-                    far = c;
+                    k = i;
+                    break;
                 }
             }
 
-            if (far < 0)
+            if (k < 0)
             {
-                break;
+                nearest.Add(hit);
             }
-
-            float d = best[far];
-            float target = heights[far] + DitchProfile(d);
-            float w = 1f - SmoothStep(FlatWidth, FlatBlendEnd, d);
-            h += (target - h) * w;
-            best[far] = float.MaxValue;
+            else if (hit.Distance < nearest[k].Distance)
+            {
+                nearest[k] = hit;
+            }
         }
+
+        nearest.Sort((a, b) => a.Distance.CompareTo(b.Distance));
     }
 
     /// <summary>Ground under the centre line by distance from it: the ditch, then level grass.</summary>
     public static float DitchProfile(float d) => -BedDrop + ((BedDrop - MeadowDrop) * SmoothStep(3.6f, FlatWidth, d));
+
+    /// <summary>Behind a platform the ground comes up to just under its top, so the platform sits in a bank, not on a wall.</summary>
+    private void RaiseToPlatforms(ref float h)
+    {
+        if (platforms.Count == 0)
+        {
+            return;
+        }
+
+        foreach (SegmentHit hit in nearest)
+        {
+            foreach ((int chain, float from, float to, float side, float back) in platforms)
+            {
+                if (hit.Owner != chain || hit.S < from - 12f || hit.S > to + 12f || hit.Side * side < 0f)
+                {
+                    continue;
+                }
+
+                // beyond the platform's ends the bank draws back from the line as it falls away
+                float beyond = MathF.Max(0f, MathF.Max(from - hit.S, hit.S - to));
+                // the bank begins under the platform's back half, far enough out that the ground the
+                // lattice draws between there and the line stays under the ballast
+                float start = StationArt.PlatformEdge + 3.5f + (beyond * 0.9f);
+                float along = 1f - SmoothStep(0f, 12f, beyond);
+                float across = SmoothStep(start, start + 3f, hit.Distance) * (1f - SmoothStep(back + 4f, back + 15f, hit.Distance));
+                float target = hit.Y + StationArt.PlatformHeight - 0.15f;
+                float w = along * across;
+                if (target > h)
+                {
+                    h += (target - h) * w;
+                }
+            }
+        }
+    }
 
     private void FlattenToRoads(ref float h, float x, float z)
     {
@@ -500,8 +562,8 @@ public sealed class TerrainField
             return;
         }
 
-        tracks.Within(x, z, 45f, near);
-        foreach (SegmentHit hit in near)
+        NearestPerChain(x, z, 45f);
+        foreach (SegmentHit hit in nearest)
         {
             foreach ((int chain, float from, float to, bool left, bool right) in cuttings)
             {

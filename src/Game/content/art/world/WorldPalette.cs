@@ -66,6 +66,7 @@ public static class WorldPalette
     public static readonly Color32 Roof = new(196, 66, 48);
     public static readonly Color32 RoofDark = new(156, 50, 40);
     public static readonly Color32 Paint = new(240, 238, 228);
+    public static readonly Color32 Cream = new(238, 222, 186);
     public static readonly Color32 PaintGreen = new(46, 110, 80);
     public static readonly Color32 Brick = new(186, 96, 70);
     public static readonly Color32 Window = new(92, 150, 196);

@@ -1,0 +1,48 @@
+using Engine.Hosting;
+using Engine.Scene;
+using Game.Tests.LevelFormat;
+using RaptorRails.Content.Art.World;
+using RaptorRails.Level.Format;
+
+namespace Game.Tests.Art.WorldArt;
+
+/// <summary>
+/// The shipped levels and their built scenery, made once per test run: building a level's land
+/// takes a good part of a second, and the data it leaves (heights, plants, meshes) outlives the
+/// scene objects, which later tests reset away.
+/// </summary>
+internal static class WorldArtLevels
+{
+    private static readonly Dictionary<string, ForestScenery> Built = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+
+    public static TheoryData<string> Files()
+    {
+        var data = new TheoryData<string>();
+        foreach (string f in Directory.GetFiles(LevelPaths.ShippedLevels, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            data.Add(Path.GetFileName(f));
+        }
+
+        return data;
+    }
+
+    public static LoadedLevel Load(string file) => LevelLoader.Load(Path.Combine(LevelPaths.ShippedLevels, file));
+
+    /// <summary>The scenery of a shipped level (built in a fresh world the first time it is asked for).</summary>
+    public static ForestScenery Scenery(string file)
+    {
+        lock (Gate)
+        {
+            if (!Built.TryGetValue(file, out ForestScenery? s))
+            {
+                World.Reset();
+                FrameLoop.Reset();
+                s = ForestArt.Build(Load(file), new GameObject("Level"));
+                Built[file] = s;
+            }
+
+            return s;
+        }
+    }
+}
