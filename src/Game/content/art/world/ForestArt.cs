@@ -47,6 +47,8 @@ public sealed class ForestScenery
 
     public List<GameObject> Bridges { get; } = new();
 
+    public List<GameObject> Roads { get; } = new();
+
     public int TreeCount { get; internal set; }
 
     /// <summary>Triangles of all the scenery meshes together.</summary>
@@ -102,6 +104,14 @@ public static class ForestArt
         {
             Mesh m = WaterMesh(field.Rivers[i]);
             scenery.Rivers.Add(WorldMaterials.Shape(waterRoot.Transform, "River" + (i + 1), m, WorldMaterials.Water));
+            scenery.Triangles += m.TriangleCount;
+        }
+
+        var roadRoot = new GameObject("Roads", root.Transform);
+        for (int i = 0; i < field.Roads.Count; i++)
+        {
+            Mesh m = RoadMesh(field.Roads[i]);
+            scenery.Roads.Add(WorldMaterials.Shape(roadRoot.Transform, "Road" + (i + 1), m));
             scenery.Triangles += m.TriangleCount;
         }
 
@@ -379,6 +389,65 @@ public static class ForestArt
                     scenery.TreeCount++;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A road along its course: tarmac a few centimetres under the rail heads where it crosses the
+    /// line (so the rails show through), sloping verges, and a dashed white centre line.
+    /// </summary>
+    public static Mesh RoadMesh(RoadCourse road)
+    {
+        var b = new MeshBuilder();
+        var path = new List<Vector3>(road.Points.Count);
+        foreach (Vector3 p in road.Points)
+        {
+            path.Add(p);
+        }
+
+        float half = road.Width * 0.5f;
+        var profile = new[] { new Vector2(-half - 0.8f, -0.45f), new Vector2(-half, -0.03f), new Vector2(half, -0.03f), new Vector2(half + 0.8f, -0.45f) };
+        b.Append(MeshKit.Extrude(profile, path, new ExtrudeOptions { EdgeColors = new[] { WorldPalette.RoadVerge, WorldPalette.Road, WorldPalette.RoadVerge } }));
+
+        // the dashes: three metres of line every eight, none across the track itself
+        Vector3? crossing = road.Crossing;
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            Vector3 a = path[i];
+            Vector3 c = path[i + 1];
+            if (crossing is Vector3 x && MathF.Min(Vector3.Distance(a, x), Vector3.Distance(c, x)) < 6f)
+            {
+                continue;
+            }
+
+            Vector3 dir = c - a;
+            float len = dir.Length();
+            if (len < 3.5f)
+            {
+                continue;
+            }
+
+            dir /= len;
+            var side = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X)) * 0.08f;
+            var up = new Vector3(0f, 0.012f - 0.03f, 0f);
+            Vector3 p0 = a + (dir * 2f) + up;
+            Vector3 p1 = a + (dir * 5f) + up;
+            AddUpQuad(b, p0 - side, p0 + side, p1 + side, p1 - side, WorldPalette.RoadLine);
+        }
+
+        return b.ToMesh("Road");
+    }
+
+    private static void AddUpQuad(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 e, Color32 color)
+    {
+        Vector3 n = Vector3.Cross(c - a, d - a);
+        if (n.Y >= 0f)
+        {
+            b.AddFlatQuad(a, c, d, e, color);
+        }
+        else
+        {
+            b.AddFlatQuad(e, d, c, a, color);
         }
     }
 
