@@ -16,7 +16,7 @@ public sealed record TrainSpec(
 /// The eight trains, indexed by <c>GlobalVariables.i_CurrentTrainSelected</c>. Top speeds lie
 /// between 160 and 175 speed points, above every posted limit (150 at most) and below the wheels' cap
 /// of 180; the drive torque grows with the power output, so a stronger train gathers way sooner
-/// (full throttle reaches 40 points in about 7 s on the MetroLiner, 5 s on the Trojan).
+/// (full throttle reaches 40 points in about 7 s on the MetroLiner, about 6 s on the Trojan).
 /// </summary>
 public static class TrainCatalog
 {
