@@ -24,23 +24,20 @@ public sealed partial class LevelBuilder
     private void BuildSpeedSigns()
     {
         GameObject signs = Obj("SpeedSigns");
-        Material?[] faces = SignFaces.Materials;
+        Material?[] faces = SpeedSignArt.Faces;
         for (int i = 0; i < data.SpeedSigns.Count; i++)
         {
             SpeedSignDef s = data.SpeedSigns[i];
             float side = s.Side == Side.Left ? -1f : 1f;
             GameObject go = OnLine("SpeedSign" + (i + 1), s.Chain, s.At, side * LinesideOffset, parent: signs.Transform);
 
-            // the face first: the sign's face changer dresses the first renderer it finds
-            PlainArt.Shape(go.Transform, "Face", SignFaces.FaceMesh, new Vector3(0f, 2.9f, -0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-            PlainArt.Shape(go.Transform, "Board", PlainArt.SignBoard(), new Vector3(0f, 2.9f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-            PlainArt.Shape(go.Transform, "Post", PlainArt.PostMesh(2.6f));
+            SpeedSignArt.Build(s.Limit, go.Transform);
             BuiltVolume v = VolumeOf(TriggerSource.SpeedSign, i, eTRIGGER_STATE.SpeedLimiter);
             go.AddComponent(new TriggerTextureChanges
             {
                 _textueres = faces,
                 _scr = v.Object.GetComponent<TriggerPropertiesForTrain>(),
-                _tex = SignFaces.Blank,
+                _tex = SpeedSignArt.Blank,
             });
         }
     }
@@ -60,29 +57,12 @@ public sealed partial class LevelBuilder
             GameObject crossing = Obj("Crossing" + (i + 1), zones.Transform);
             Quaternion roadRot = Mathx.Euler(0f, pose.Heading + c.Angle, 0f);
             crossing.Transform.SetPositionAndRotation(pose.Position, roadRot);
-            PlainArt.Shape(crossing.Transform, "Road", MeshKit.Box(new Vector3(c.RoadWidth, 0.1f, 160f), PlainArt.Road, new Vector3(0f, 0.02f, 0f)));
-
+            // the road is the land's; the gates, crossbucks and lamps stand here
+            CrossingParts art = CrossingArt.Build(crossing.Transform, c.RoadWidth, c.Angle);
             if (c.Gates)
             {
-                // an arm each side of the line, raised; the gate volume brings them down across the road
-                var arms = new GameObject?[2];
-                for (int k = 0; k < 2; k++)
-                {
-                    float side = k == 0 ? -1f : 1f;
-                    float halfRoad = (c.RoadWidth * 0.5f) + 0.6f;
-                    GameObject post = Obj("GatePost" + (k + 1), crossing.Transform);
-                    post.Transform.SetPositionAndRotation(pose.Offset(side * LinesideOffset, 0f, -side * halfRoad), pose.LevelRotation);
-                    PlainArt.Shape(post.Transform, "Post", PlainArt.PostMesh(1.3f, 0.3f));
-                    GameObject arm = Obj("GateArm" + (k + 1), post.Transform);
-                    arm.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-                    arm.Transform.LocalEulerAngles = new Vector3(80f, k == 0 ? 0f : 180f, 0f);
-                    float length = c.RoadWidth + 0.6f;
-                    PlainArt.Shape(arm.Transform, "Bar", GateBar(length));
-                    arms[k] = arm;
-                }
-
                 BuiltVolume gate = VolumeOf(TriggerSource.Crossing, i, eTRIGGER_STATE.HornGateClose);
-                gate.Object.AddComponent(new OnTriggerFunctionalities { _ArrayOfObjects = arms });
+                gate.Object.AddComponent(new OnTriggerFunctionalities { _ArrayOfObjects = art.Gates });
             }
 
             if (c.Traffic is TrafficDef t)
@@ -91,21 +71,6 @@ public sealed partial class LevelBuilder
                 AddVehicles(start.Object, crossing.Transform, t);
             }
         }
-    }
-
-    /// <summary>A red and white gate bar along -Z from its pivot.</summary>
-    private static Mesh GateBar(float length)
-    {
-        var parts = new List<(Mesh, Matrix4x4)>();
-        int stripes = Math.Max(2, (int)(length / 0.8f));
-        float step = length / stripes;
-        for (int k = 0; k < stripes; k++)
-        {
-            parts.Add((MeshKit.Box(new Vector3(0.12f, 0.12f, step), k % 2 == 0 ? PlainArt.Barrier : PlainArt.BarrierStripe),
-                Matrix4x4.CreateTranslation(0f, 0f, -((k + 0.5f) * step))));
-        }
-
-        return MeshKit.Merge(parts, "GateBar");
     }
 
     /// <summary>Road vehicles that wait at the start of their paths until the start volume sets them off.</summary>
@@ -126,13 +91,13 @@ public sealed partial class LevelBuilder
             Vector3 first = path[0];
             Vector3 towards = path.Count > 1 ? path[1] - first : -Vector3.UnitZ;
             car.Transform.SetPositionAndRotation(first, Mathx.LookRotation(new Vector3(towards.X, 0f, towards.Z)));
-            PlainArt.Shape(car.Transform, "Body", PlainArt.Vehicle(v.Kind));
+            TrafficArt.Shape(car.Transform, "Body", TrafficArt.Vehicle(v.Kind));
             if (v.Obstacle)
             {
                 car.Tag = GameTagNames.Obstacle;
                 Rigidbody body = car.AddComponent<Rigidbody>();
                 body.IsKinematic = true;
-                Box(car, PlainArt.VehicleSize(v.Kind), new Vector3(0f, PlainArt.VehicleSize(v.Kind).Y * 0.5f, 0f), trigger: false);
+                Box(car, TrafficArt.VehicleSize(v.Kind), new Vector3(0f, TrafficArt.VehicleSize(v.Kind).Y * 0.5f, 0f), trigger: false);
             }
 
             var mover = new Engine.Tween.PathMover
@@ -159,24 +124,16 @@ public sealed partial class LevelBuilder
             SignalDef s = data.Signals[i];
             float side = s.Side == Side.Left ? -1f : 1f;
             GameObject post = OnLine(s.Name.Length > 0 ? s.Name : "Signal" + (i + 1), s.Chain, s.At, side * LinesideOffset, parent: signals.Transform);
-            PlainArt.Shape(post.Transform, "Mast", PlainArt.PostMesh(5f, 0.22f));
-
-            // the arm turns about its x axis: level for red, raised for green
-            GameObject arm = Obj("Arm", post.Transform);
-            arm.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
-            PlainArt.Shape(arm.Transform, "Blade", MeshKit.Box(new Vector3(0.12f, 0.22f, 1.4f), PlainArt.SignRed, new Vector3(0f, 0f, -0.7f)));
-            PlainArt.Shape(post.Transform, "LampHead", MeshKit.Box(new Vector3(0.45f, 0.9f, 0.3f), PlainArt.Post, new Vector3(0f, 3.7f, 0f)));
-            GameObject red = PlainArt.Lamp(post.Transform, "RedLamp", PlainArt.LampRed, new Vector3(0f, 3.95f, -0.16f));
-            GameObject green = PlainArt.Lamp(post.Transform, "GreenLamp", PlainArt.LampGreen, new Vector3(0f, 3.45f, -0.16f));
+            SignalParts art = SignalArt.Build(post.Transform, s.Side == Side.Left);
 
             BuiltVolume alert = VolumeOf(TriggerSource.Signal, i, eTRIGGER_STATE.TrainSignalAlert);
             BuiltVolume exit = VolumeOf(TriggerSource.Signal, i, eTRIGGER_STATE.TrainSignalAlertExit);
             TrainSignalController controller = alert.Object.AddComponent(new TrainSignalController
             {
-                mg_signalIndicator = arm,
+                mg_signalIndicator = art.Indicator,
                 mCurrentSignal = s.Aspect,
                 mf_TargetTime = s.RedSeconds,
-                SignalEffect = [red, green],
+                SignalEffect = art.Effects,
                 _trainAlertExitCollider = exit.Collider,
             });
             built.SignalVolumes.Add(alert.Object);
@@ -224,12 +181,12 @@ public sealed partial class LevelBuilder
         for (int k = 0; k < def.Cars; k++)
         {
             GameObject car = Obj("Car" + (k + 1), train.Transform);
-            car.Transform.LocalPosition = new Vector3(0f, 0f, k * PlainArt.AiCarPitch);
-            PlainArt.Shape(car.Transform, "Body", PlainArt.AiCar(k == 0));
+            car.Transform.LocalPosition = new Vector3(0f, 0f, k * TrafficArt.AiCarPitch);
+            TrafficArt.Shape(car.Transform, "Body", TrafficArt.AiCar(k == 0));
             if (def.Obstacle)
             {
                 car.Tag = GameTagNames.Obstacle;
-                Box(car, new Vector3(3f, 3.8f, PlainArt.AiCarLength), new Vector3(0f, 1.9f, 0f), trigger: false);
+                Box(car, new Vector3(3f, 3.8f, TrafficArt.AiCarLength), new Vector3(0f, 1.9f, 0f), trigger: false);
             }
         }
 
@@ -256,7 +213,7 @@ public sealed partial class LevelBuilder
             ObstacleDef o = data.Obstacles[i];
             GameObject go = OnLine(o.Name.Length > 0 ? o.Name : "Obstacle" + (i + 1), o.Place.Chain, o.Place.At, o.Place.Right, o.Place.Up, obstacles.Transform);
             go.Tag = o.Tag;
-            PlainArt.Shape(go.Transform, "Shape", PlainArt.BufferMesh());
+            LineBlockArt.Obstacle(o.Kind, go.Transform);
             Box(go, new Vector3(3f, 2f, 1f), new Vector3(0f, 1f, 0f), trigger: false);
             if (o.Respawn is TrackRef r)
             {

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
+using RaptorRails.Content.Art.World;
 using RaptorRails.Core;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
@@ -14,7 +15,7 @@ namespace RaptorRails.Content.Builder;
 public sealed partial class LevelBuilder
 {
     /// <summary>Distance of a platform's edge from the centre of the line.</summary>
-    public const float PlatformEdge = 2.0f;
+    public const float PlatformEdge = StationArt.PlatformEdge;
 
     private static readonly Color32[] Clothes =
     {
@@ -32,30 +33,13 @@ public sealed partial class LevelBuilder
             StationDef s = data.Stations[i];
             GameObject st = Obj("Station" + (i + 1), stations.Transform);
             TrackChain chain = net[s.Chain];
-            TrackRange platform = s.Platform;
 
             BuiltVolume stop = VolumeOf(TriggerSource.Station, i, eTRIGGER_STATE.StationStop);
             built.StationStops.Add(stop.Collider);
 
-            bool leftPlatform = s.Side == Side.Left || s.PassengersLeft > 0;
-            bool rightPlatform = s.Side == Side.Right || s.PassengersRight > 0;
-            if (leftPlatform)
-            {
-                PlainArt.PlatformAlong(st.Transform, chain, platform.From, platform.To, -PlatformEdge, s.Side == Side.Left ? 5f : 3f);
-            }
-
-            if (rightPlatform)
-            {
-                PlainArt.PlatformAlong(st.Transform, chain, platform.From, platform.To, PlatformEdge, s.Side == Side.Right ? 5f : 3f);
-            }
-
-            // the stop marker: a board over the platform edge at the middle of the stop zone, pulsing
-            float markSide = s.Side == Side.Left ? -1f : 1f;
-            GameObject marker = OnLine("StopMarker", s.Chain, s.At, markSide * (PlatformEdge + 0.6f), 0.9f, st.Transform);
-            PlainArt.Shape(marker.Transform, "Post", PlainArt.PostMesh(2.2f, 0.12f));
-            GameObject board = PlainArt.Shape(marker.Transform, "Board", MeshKit.Box(new Vector3(0.9f, 0.6f, 0.08f), PlainArt.SignWhite), new Vector3(0f, 2.4f, 0f));
-            board.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("StopMarker") { Color = Color.White };
-            board.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.92156863f, 0.015686275f, 1f), _Time = 0.8f });
+            // platforms, canopy, benches, the station house and the stop marker, whose colour pulses
+            StationParts art = StationArt.Build(s, chain, st.Transform);
+            art.StopMarker.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.92156863f, 0.015686275f, 1f), _Time = 0.8f });
 
             GameObject crowd = Obj("Passengers", st.Transform);
             var record = new StationCharacters
@@ -112,8 +96,8 @@ public sealed partial class LevelBuilder
 
             // a barrier that crashes a train run past its station; lifted (deactivated) when the stop is done
             go.Tag = GameTagNames.Obstacle;
-            PlainArt.Shape(go.Transform, "Barrier", PlainArt.BarrierMesh());
-            Box(go, new Vector3(4.4f, 2.2f, 0.6f), new Vector3(0f, 1.1f, 0f), trigger: false);
+            LineBlockArt.RoadBlocker(go.Transform);
+            Box(go, new Vector3(LineBlockArt.BlockerWidth, 2.2f, 0.6f), new Vector3(0f, 1.1f, 0f), trigger: false);
             if (station >= 0)
             {
                 built.RoadBlockers[station] = go;
