@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.Timing;
 using RaptorRails.Core;
 using RaptorRails.Level;
+using RaptorRails.Train.Motion;
 
 namespace RaptorRails.Dino;
 
@@ -119,14 +120,26 @@ public sealed class DinoChaseController : Behaviour
         m_CurrentDinoState = Dino_State.Idle;
     }
 
+    /// <summary>The train's root: the object of the train's motion component, else the level's train.</summary>
+    private static Transform? TrainRoot()
+    {
+        TrainMovementScript? motion = TrainMovementScript.Instance;
+        if (motion != null && !motion.IsDestroyed)
+        {
+            return motion.Transform;
+        }
+
+        GameObject? train = GamePlayManager.Instance?._CurrentTrainObject;
+        return train != null && !train.IsDestroyed ? train.Transform : null;
+    }
+
     /// <summary>One step of the chase.</summary>
     public void ChaseTrain()
     {
         Transform? target = Target;
         if (target == null || target.GameObject.IsDestroyed)
         {
-            GameObject? train = GamePlayManager.Instance?._CurrentTrainObject;
-            target = train != null && !train.IsDestroyed ? train.Transform : null;
+            target = TrainRoot();
         }
 
         if (target != null)
