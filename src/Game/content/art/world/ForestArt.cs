@@ -546,21 +546,28 @@ public sealed class ChunkLod
 
 /// <summary>
 /// Gives each chunk the mesh for its distance from the main camera, every frame after the camera
-/// has moved: full trees near, stand-ins further out, few in the fog (a distance test per chunk;
-/// nothing is allocated). No chunk can change its mesh before the camera has moved as far as the
-/// chunk nearest a change was from it, so the chunks are only looked at again after that.
+/// has moved: full trees near, stand-ins further out, few in the fog (nothing is allocated). A chunk
+/// cannot change its mesh before the camera has travelled as far as the chunk was from its nearest
+/// change of distance band, so each chunk waits in a queue, soonest first, until the camera has
+/// travelled that far; a frame looks at the few that are due.
 /// </summary>
 public sealed class SceneryLod : Behaviour
 {
-    private ChunkLod[] chunks = Array.Empty<ChunkLod>();
-    private Vector2 lastEye;
-    private float slack = -1f;
-
     /// <summary>Chunks whose centre is nearer the camera than this (on the ground) show full trees.</summary>
     public const float NearDistance = 180f;
 
     /// <summary>Chunks nearer than this show half their trees as stand-ins; beyond, a sixth.</summary>
     public const float MiddleDistance = 300f;
+
+    // a centimetre in hand for the rounding of distances this far from the origin
+    private const float Rounding = 0.01f;
+
+    private ChunkLod[] chunks = Array.Empty<ChunkLod>();
+    private double[] due = Array.Empty<double>();
+    private int[] queue = Array.Empty<int>();
+    private bool started;
+    private Vector2 lastEye;
+    private double travel;
 
     public ChunkLod[] Chunks
     {
@@ -568,7 +575,7 @@ public sealed class SceneryLod : Behaviour
         set
         {
             chunks = value;
-            slack = -1f;
+            started = false;
         }
     }
 
@@ -593,31 +600,92 @@ public sealed class SceneryLod : Behaviour
     public void Refresh(Vector3 eye)
     {
         var e = new Vector2(eye.X, eye.Z);
-        if (Vector2.Distance(e, lastEye) < slack)
+        if (!started)
         {
-            return;
-        }
-
-        int near = 0;
-        float least = float.MaxValue;
-        for (int i = 0; i < chunks.Length; i++)
-        {
-            ChunkLod c = chunks[i];
-            float d = Vector2.Distance(c.Centre, e);
-            Mesh m = c.For(d);
-            if (!ReferenceEquals(c.Renderer.Mesh, m))
+            started = true;
+            travel = 0;
+            NearCount = 0;
+            if (due.Length != chunks.Length)
             {
-                c.Renderer.Mesh = m;
+                due = new double[chunks.Length];
+                queue = new int[chunks.Length];
             }
 
-            near += ReferenceEquals(m, c.Near) ? 1 : 0;
-            least = MathF.Min(least, MathF.Min(MathF.Abs(d - NearDistance), MathF.Abs(d - MiddleDistance)));
+            for (int i = 0; i < chunks.Length; i++)
+            {
+                queue[i] = i;
+                Look(i, e, true);
+            }
+
+            for (int k = (chunks.Length / 2) - 1; k >= 0; k--)
+            {
+                SiftDown(k);
+            }
+        }
+        else
+        {
+            travel += Vector2.Distance(e, lastEye);
+            while (queue.Length > 0 && travel > due[queue[0]])
+            {
+                Look(queue[0], e, false);
+                SiftDown(0);
+            }
         }
 
-        NearCount = near;
         lastEye = e;
+    }
 
-        // a centimetre in hand for the rounding of distances this far from the origin
-        slack = least - 0.01f;
+    /// <summary>Gives chunk <paramref name="i"/> its mesh for the eye and works out when it can next change.</summary>
+    private void Look(int i, Vector2 eye, bool first)
+    {
+        ChunkLod c = chunks[i];
+        float d = Vector2.Distance(c.Centre, eye);
+        Mesh m = c.For(d);
+        Mesh? was = c.Renderer.Mesh;
+        if (!ReferenceEquals(was, m))
+        {
+            c.Renderer.Mesh = m;
+        }
+
+        if (first)
+        {
+            NearCount += ReferenceEquals(m, c.Near) ? 1 : 0;
+        }
+        else if (ReferenceEquals(m, c.Near) != ReferenceEquals(was, c.Near))
+        {
+            NearCount += ReferenceEquals(m, c.Near) ? 1 : -1;
+        }
+
+        float margin = MathF.Min(MathF.Abs(d - NearDistance), MathF.Abs(d - MiddleDistance));
+        due[i] = travel + MathF.Max(margin - Rounding, 0f);
+    }
+
+    private void SiftDown(int k)
+    {
+        int n = queue.Length;
+        int item = queue[k];
+        while (true)
+        {
+            int child = (2 * k) + 1;
+            if (child >= n)
+            {
+                break;
+            }
+
+            if (child + 1 < n && due[queue[child + 1]] < due[queue[child]])
+            {
+                child++;
+            }
+
+            if (due[queue[child]] >= due[item])
+            {
+                break;
+            }
+
+            queue[k] = queue[child];
+            k = child;
+        }
+
+        queue[k] = item;
     }
 }
