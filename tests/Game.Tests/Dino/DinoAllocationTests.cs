@@ -34,6 +34,10 @@ public sealed class DinoAllocationTests
         }
 
         DinoParts ptera = DinoFactory.Create(DinoKind.Ptera, DinoBehaviour.Roam, new Vector3(0f, 30f, 0f), 0f, null);
+
+        // the land they stand on, from a level whose line runs past them
+        LoadedLevel level = LevelLoader.Load(Path.Combine(Game.Tests.LevelFormat.LevelPaths.ShippedLevels, "forest_02.json"));
+        new GameObject("Scenery").AddComponent(new RaptorRails.Content.Art.World.WorldGround { Field = new RaptorRails.Content.Art.World.TerrainField(level) });
         DinoStage.Run(1f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -60,6 +60,26 @@ public sealed class DinoLevelTests
     }
 
     [Fact]
+    public void Off_the_line_they_stand_on_the_land_and_on_it_at_the_line_s_height()
+    {
+        (DinoSet set, LoadedLevel level) = Build(Path.Combine(LevelPaths.ShippedLevels, "forest_02.json"));
+        var field = new RaptorRails.Content.Art.World.TerrainField(level);
+        new GameObject("Scenery").AddComponent(new RaptorRails.Content.Art.World.WorldGround { Field = field });
+        DinoStage.Run(1f);
+
+        foreach (string herd in new[] { "Herd1", "Herd2" })
+        {
+            DinoParts h = set.ByName[herd];
+            Vector3 at = h.Root.Transform.Position;
+            Assert.Equal(field.HeightAt(at.X, at.Z), h.Skeleton.Model.Position.Y, 2);
+        }
+
+        DinoParts grazer = set.ByName["Grazer"];
+        Assert.Equal(0f, ((DinoRig)grazer.Rig).GroundOffset);
+        Assert.Equal(grazer.Root.Transform.Position.Y, grazer.Skeleton.Model.Position.Y, 3);
+    }
+
+    [Fact]
     public void Every_behaviour_gets_its_controller_volumes_and_points()
     {
         (DinoSet set, LoadedLevel level) = Build(Encounters);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Scene;
+using RaptorRails.Content.Art.World;
 using RaptorRails.Core;
 using RaptorRails.Dino;
 using C = RaptorRails.Content.Art.Dinos.PoseChannels;
@@ -33,6 +34,8 @@ public sealed class DinoRig : Component, IAnimationRig
     private Vector3 lastPosition;
     private float visualYaw;
     private float strideShare = 1f;
+    private float groundOffset;
+    private bool groundKnown;
 
     /// <summary>The bones this rig poses.</summary>
     public DinoSkeleton Skeleton => skeleton;
@@ -48,6 +51,15 @@ public sealed class DinoRig : Component, IAnimationRig
 
     /// <summary>How far the body's shown heading lags the creature's, in degrees.</summary>
     public float TurnLag { get; private set; }
+
+    /// <summary>
+    /// Stand the body on the land drawn around it (off the line the meadows rise and fall) rather than at
+    /// the height the game moves the creature at; on and beside the track bed it keeps the track's height.
+    /// </summary>
+    public bool FollowGround { get; set; } = true;
+
+    /// <summary>How far the body is raised (or lowered) to meet the land, in metres.</summary>
+    public float GroundOffset => groundOffset;
 
     /// <summary>How much of state <paramref name="s"/> is showing, 0 to 1.</summary>
     public float Weight(Dino_State s) => weights[(int)s];
@@ -106,6 +118,7 @@ public sealed class DinoRig : Component, IAnimationRig
 
         AdvanceGait(moved, step);
         Turn(step);
+        MeetGround(position, Engine.Timing.Time.DeltaTime);
 
         var input = new PoseInput
         {
@@ -149,6 +162,37 @@ public sealed class DinoRig : Component, IAnimationRig
 
         Apply();
     }
+
+    /// <summary>The land's height under the creature, eased so a step onto a bank does not jolt.</summary>
+    private void MeetGround(Vector3 at, float dt)
+    {
+        float target = 0f;
+        TerrainField? field = FollowGround ? WorldGround.Current?.Field : null;
+        if (field != null)
+        {
+            // the track bed is drawn above the land: near the line the creature stays at the line's height
+            float fromTrack = field.TrackDistance(at.X, at.Z, GroundBlendEnd);
+            float w = DinoPoses.SmoothStep(GroundBlendStart, GroundBlendEnd, fromTrack);
+            target = w * Math.Clamp(field.HeightAt(at.X, at.Z) - at.Y, -MaxGroundOffset, MaxGroundOffset);
+        }
+
+        if (!groundKnown)
+        {
+            groundKnown = true;
+            groundOffset = target;
+            return;
+        }
+
+        groundOffset += (target - groundOffset) * MathF.Min(1f, MathF.Max(0f, dt) * 6f);
+    }
+
+    /// <summary>Within this distance of a track the creature keeps the track's height; beyond the end it stands on the land.</summary>
+    public const float GroundBlendStart = 4.5f;
+
+    public const float GroundBlendEnd = 10f;
+
+    /// <summary>The most the land may lift or lower a creature (more is a hole or a cliff in the data).</summary>
+    public const float MaxGroundOffset = 4f;
 
     private static bool IsDead(Dino_State s) => s is Dino_State.Normal_Dead or Dino_State.HeadShot_Dead;
 
@@ -196,7 +240,7 @@ public sealed class DinoRig : Component, IAnimationRig
         var pivot = new Vector3(roll < 0f ? sk.HalfWidth : -sk.HalfWidth, 0f, 0f);
         Quaternion fall = Mathx.Euler(b[C.ModelPitch], 0f, roll);
         Quaternion lag = Mathx.Euler(0f, TurnLag, 0f);
-        Vector3 shift = Vector3.Transform(pivot - Vector3.Transform(pivot, fall), lag) + new Vector3(0f, b[C.ModelDrop], 0f);
+        Vector3 shift = Vector3.Transform(pivot - Vector3.Transform(pivot, fall), lag) + new Vector3(0f, b[C.ModelDrop] + groundOffset, 0f);
         sk.Model.SetLocalPositionAndRotation(shift, lag * fall);
 
         Vector3 bodyPos = sk.BodyRest + new Vector3(0f, b[C.BodyY], b[C.BodyZ]);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Scene;
+using RaptorRails.Content.Art.World;
 using RaptorRails.Core;
 using RaptorRails.Dino;
 
@@ -36,7 +37,7 @@ public sealed class PteraRig : Component, IAnimationRig
 
     public float Seed { get; set; }
 
-    /// <summary>World height of the ground a dead flyer falls to; NaN: it folds up where it is.</summary>
+    /// <summary>World height of the ground a dead flyer falls to where the level has no drawn land; NaN: it folds up where it is.</summary>
     public float GroundY { get; set; } = float.NaN;
 
     public PteraState State { get; private set; }
@@ -105,9 +106,10 @@ public sealed class PteraRig : Component, IAnimationRig
         // dead: fall with gravity to the ground, wings folded on the way down, spread once it lies there
         Drop = 0f;
         float landed = 0f;
-        if (deadTime > 0f && !float.IsNaN(GroundY))
+        float groundY = WorldGround.Current?.Field is { } field ? field.HeightAt(pos.X, pos.Z) : GroundY;
+        if (deadTime > 0f && !float.IsNaN(groundY))
         {
-            float height = MathF.Max(0f, pos.Y - GroundY - 0.25f);
+            float height = MathF.Max(0f, pos.Y - groundY - 0.25f);
             float fall = 0.5f * Gravity * deadTime * deadTime;
             Drop = MathF.Min(fall, height);
             float tFall = MathF.Sqrt(2f * height / Gravity);
