@@ -84,6 +84,7 @@ public static class ForestArt
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(parent);
         using SceneryRandom scope = SceneryRandom.Begin(level.Data.Scenery.Seed);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var field = new TerrainField(level);
         KeepOut keepOut = KeepOut.For(field);
         var root = new GameObject("Scenery", parent.Transform);
@@ -96,6 +97,8 @@ public static class ForestArt
         {
             BuildChunk(scenery, keepOut, chunksRoot.Transform, cells[k].I, cells[k].J, k);
         }
+
+        double chunkMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
         root.AddComponent(new SceneryLod { Chunks = scenery.Lods.ToArray() });
 
@@ -128,7 +131,7 @@ public static class ForestArt
             }
         }
 
-        Log.Info($"forest art: {level.Data.FileName}: {scenery.Chunks.Count} chunks, {scenery.TreeCount} trees, {scenery.Plants.Count} plants, {scenery.Triangles} triangles");
+        Log.Info($"forest art: {level.Data.FileName}: {scenery.Chunks.Count} chunks, {scenery.TreeCount} trees, {scenery.Plants.Count} plants, {scenery.Triangles} triangles, built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms (land and plants {chunkMs:0} ms)");
         return scenery;
     }
 
@@ -170,8 +173,11 @@ public static class ForestArt
         var middle = new MeshBuilder();
         var far = new MeshBuilder();
         Land(near, field, i0, j0, 1);
-        Land(middle, field, i0, j0, 2);
-        Land(far, field, i0, j0, 2);
+        var coarse = new MeshBuilder();
+        Land(coarse, field, i0, j0, 2);
+        Mesh coarseLand = coarse.ToMesh("Land");
+        middle.Append(coarseLand);
+        far.Append(coarseLand);
         var detail = new MeshBuilder();
         var props = new MeshBuilder();
         for (int k = first; k < scenery.Plants.Count; k++)

@@ -58,7 +58,7 @@ public sealed class TerrainField
     private readonly float hillsAmplitude;
     private readonly float hills;
     private readonly List<SegmentHit> near = new();
-    private readonly List<SegmentHit> nearest = new();
+    private readonly List<SegmentHit> closest = new();
     private readonly float[] lattice;
     private readonly Vector2 latticeOrigin;
     private readonly int latticeX;
@@ -284,6 +284,10 @@ public sealed class TerrainField
             FlattenToTracks(ref h);
             RaiseToPlatforms(ref h);
         }
+        else
+        {
+            closest.Clear();
+        }
 
         float beforeRoads = h;
         FlattenToRoads(ref h, x, z);
@@ -457,9 +461,9 @@ public sealed class TerrainField
     private void FlattenToTracks(ref float h)
     {
         // farthest first, so the nearest track has the last word
-        for (int i = nearest.Count - 1; i >= 0; i--)
+        for (int i = closest.Count - 1; i >= 0; i--)
         {
-            SegmentHit hit = nearest[i];
+            SegmentHit hit = closest[i];
             float target = hit.Y + DitchProfile(hit.Distance);
             float w = 1f - SmoothStep(FlatWidth, FlatBlendEnd, hit.Distance);
             h += (target - h) * w;
@@ -467,19 +471,19 @@ public sealed class TerrainField
     }
 
     /// <summary>
-    /// Fills <see cref="nearest"/> with the nearest point of each chain within <paramref name="reach"/>,
+    /// Fills <see cref="closest"/> with the nearest point of each chain within <paramref name="reach"/>,
     /// nearest first (the index answers every segment in reach; only each chain's closest counts).
     /// </summary>
     private void NearestPerChain(float x, float z, float reach)
     {
         tracks.Within(x, z, reach, near);
-        nearest.Clear();
+        closest.Clear();
         foreach (SegmentHit hit in near)
         {
             int k = -1;
-            for (int i = 0; i < nearest.Count; i++)
+            for (int i = 0; i < closest.Count; i++)
             {
-                if (nearest[i].Owner == hit.Owner)
+                if (closest[i].Owner == hit.Owner)
                 {
                     k = i;
                     break;
@@ -488,15 +492,15 @@ public sealed class TerrainField
 
             if (k < 0)
             {
-                nearest.Add(hit);
+                closest.Add(hit);
             }
-            else if (hit.Distance < nearest[k].Distance)
+            else if (hit.Distance < closest[k].Distance)
             {
-                nearest[k] = hit;
+                closest[k] = hit;
             }
         }
 
-        nearest.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        closest.Sort((a, b) => a.Distance.CompareTo(b.Distance));
     }
 
     /// <summary>Ground under the centre line by distance from it: the ditch, then level grass.</summary>
@@ -510,7 +514,7 @@ public sealed class TerrainField
             return;
         }
 
-        foreach (SegmentHit hit in nearest)
+        foreach (SegmentHit hit in closest)
         {
             foreach ((int chain, float from, float to, float side, float back) in platforms)
             {
@@ -552,6 +556,13 @@ public sealed class TerrainField
         }
 
         float target = hit.Y - 0.08f;
+
+        // off the tarmac the fill stays under the ballast, so the track does not sink into the verge
+        if (hit.Distance > half + 0.5f && closest.Count > 0 && closest[0].Distance < 3f)
+        {
+            target = MathF.Min(target, closest[0].Y + TrackArt.BallastTop - 0.1f);
+        }
+
         h += (target - h) * w;
     }
 
@@ -563,7 +574,7 @@ public sealed class TerrainField
         }
 
         NearestPerChain(x, z, 45f);
-        foreach (SegmentHit hit in nearest)
+        foreach (SegmentHit hit in closest)
         {
             foreach ((int chain, float from, float to, bool left, bool right) in cuttings)
             {
