@@ -118,6 +118,25 @@ public static class ForestArt
             scenery.Triangles += m.TriangleCount;
         }
 
+        var cutRoot = new GameObject("Cuttings", root.Transform);
+        foreach (CuttingDef cut in level.Data.Scenery.Cuttings)
+        {
+            if (!level.Track.TryGetChain(cut.Range.Chain, out TrackChain cc))
+            {
+                continue;
+            }
+
+            foreach ((bool on, float side) in new[] { (cut.Left, -1f), (cut.Right, 1f) })
+            {
+                if (on)
+                {
+                    Mesh m = CuttingArt.Face(cc, cut.Range.From, cut.Range.To, side, field.Noise);
+                    WorldMaterials.Shape(cutRoot.Transform, "Cutting", m);
+                    scenery.Triangles += m.TriangleCount;
+                }
+            }
+        }
+
         var bridgeRoot = new GameObject("Bridges", root.Transform);
         SceneryDef def = level.Data.Scenery;
         for (int i = 0; i < def.Bridges.Count; i++)
