@@ -161,6 +161,13 @@ public sealed partial class GamePlayManager
     public void UnlockNextLevel()
     {
         int level = GlobalVariables.iCurrentLevel;
+        if (level < 1 || level > GlobalVariables.iTotalLevels)
+        {
+            // the proving ground (level 99) is no campaign level: finishing it opens nothing
+            Log.Info($"level {level} is outside the campaign; no level unlocked");
+            return;
+        }
+
         GlobalVariables.iNextLevelToUnlock = Math.Min(level + 1, GlobalVariables.iTotalLevels);
         if (!Prefs.IsOpen)
         {

@@ -141,7 +141,7 @@ public sealed class ScoringTests : IDisposable
     [InlineData(2, 15, 2, 15, 16, 2, 15)] // Lava 15 changes nothing but the last-opened level
     [InlineData(2, 3, 2, 3, 4, 2, 4)]
     [InlineData(1, 30, 1, 15, 30, 1, 15)]
-    [InlineData(1, 99, 1, 1, 30, 1, 1)] // the proving ground
+    [InlineData(1, 99, 1, 1, 0, 1, 1)] // the proving ground opens nothing
     public void Unlocks(int theme, int level, int themeKey, int unlocked, int lastOpened, int themeAfter, int unlockedAfter)
     {
         GlobalVariables.iCurrentTheme = theme;
