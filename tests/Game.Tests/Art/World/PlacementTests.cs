@@ -25,7 +25,7 @@ public sealed class PlacementTests
         List<PlacedPlant> shipped = WorldArtLevels.Scenery("forest_01.json").Plants;
         World.Reset();
         Rng.Seed(987654);
-        List<PlacedPlant> again = ForestArt.Build(WorldArtLevels.Load("forest_01.json"), new GameObject("Again")).Plants;
+        List<PlacedPlant> again = WorldArtLevels.BuildDrawn(WorldArtLevels.Load("forest_01.json"), "Again").Plants;
         Assert.True(shipped.Count > 500, $"only {shipped.Count} plants");
         Assert.Equal(shipped, again);
     }
@@ -41,7 +41,7 @@ public sealed class PlacementTests
         {
             string path = Path.Combine(dir, "forest_01.json");
             File.WriteAllText(path, text.Replace("\"seed\": 101", "\"seed\": 7", StringComparison.Ordinal));
-            List<PlacedPlant> other = ForestArt.Build(LevelLoader.Load(path), new GameObject("Other")).Plants;
+            List<PlacedPlant> other = WorldArtLevels.BuildDrawn(LevelLoader.Load(path), "Other").Plants;
             List<PlacedPlant> shipped = WorldArtLevels.Scenery("forest_01.json").Plants;
             int same = other.Intersect(shipped).Count();
             Assert.True(same < shipped.Count / 10, $"{same} of {shipped.Count} plants stand where they stood");
@@ -78,6 +78,26 @@ public sealed class PlacementTests
         Assert.Equal(a[2], c[2]);
         Rng.Seed(5);
         Assert.Equal(Rng.Value, a[1]);
+    }
+
+    [Fact]
+    public void A_run_without_a_window_places_the_same_plants_but_makes_no_meshes_of_them()
+    {
+        ForestScenery drawn = WorldArtLevels.Scenery("forest_01.json");
+        World.Reset();
+        bool headless = Application.IsHeadless;
+        Application.IsHeadless = true;
+        try
+        {
+            ForestScenery bare = ForestArt.Build(WorldArtLevels.Load("forest_01.json"), new GameObject("Bare"));
+            Assert.Equal(drawn.Plants, bare.Plants);
+            Assert.Equal(drawn.Chunks.Count, bare.Chunks.Count);
+            Assert.True(bare.Triangles < drawn.Triangles / 3);
+        }
+        finally
+        {
+            Application.IsHeadless = headless;
+        }
     }
 
     [Theory]

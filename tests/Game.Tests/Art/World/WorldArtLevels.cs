@@ -27,6 +27,21 @@ internal static class WorldArtLevels
         return data;
     }
 
+    /// <summary>Builds a level's scenery as a window sees it, with its plants' meshes (a headless run leaves them out).</summary>
+    public static ForestScenery BuildDrawn(LoadedLevel level, string rootName = "Level")
+    {
+        bool headless = Application.IsHeadless;
+        Application.IsHeadless = false;
+        try
+        {
+            return ForestArt.Build(level, new GameObject(rootName));
+        }
+        finally
+        {
+            Application.IsHeadless = headless;
+        }
+    }
+
     public static LoadedLevel Load(string file) => LevelLoader.Load(Path.Combine(LevelPaths.ShippedLevels, file));
 
     /// <summary>The scenery of a shipped level (built in a fresh world the first time it is asked for).</summary>
@@ -38,7 +53,7 @@ internal static class WorldArtLevels
             {
                 World.Reset();
                 FrameLoop.Reset();
-                s = ForestArt.Build(Load(file), new GameObject("Level"));
+                s = BuildDrawn(Load(file));
                 Built[file] = s;
             }
 

@@ -44,6 +44,7 @@ public sealed class WorldArtWindowTests
         var root = new GameObject("Level1");
         WorldLook.Forest.Apply();
         WorldLook.Forest.ApplySun(new GameObject("Sun", root.Transform).AddComponent<Light>());
+        Application.IsHeadless = false;
         ForestArt.Build(level, root);
         TrackArt.BuildAll(level, root);
 

@@ -199,7 +199,11 @@ public static class ForestArt
         far.Append(coarseLand);
         var detail = new MeshBuilder();
         var props = new MeshBuilder();
-        for (int k = first; k < scenery.Plants.Count; k++)
+
+        // without a window nothing is ever drawn: the plants are placed (the same draws, the same
+        // list) but not turned into meshes, which is most of the build's time
+        int last = Engine.Hosting.Application.IsHeadless ? first : scenery.Plants.Count;
+        for (int k = first; k < last; k++)
         {
             PlacedPlant p = scenery.Plants[k];
             Matrix4x4 m = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw) * Matrix4x4.CreateTranslation(p.Position - new Vector3(0f, p.Sink, 0f));
@@ -253,6 +257,7 @@ public static class ForestArt
     /// The ground of one chunk from the lattice, every <paramref name="stride"/>-th point, with a
     /// skirt hanging from its edges so no gap opens where a fine chunk meets a coarse one.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void Land(MeshBuilder b, TerrainField field, int i0, int j0, int stride)
     {
         for (int j = j0; j < j0 + ChunkCells; j += stride)
@@ -292,6 +297,7 @@ public static class ForestArt
     private static void Skirt(MeshBuilder b, Vector3 a, Vector3 c, Vector3 down) =>
         b.AddFlatQuad(a - down, c - down, c, a, WorldPalette.EarthDark);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void GroundTriangle(MeshBuilder b, TerrainField field, Vector3 a, Vector3 c1, Vector3 c2)
     {
         Vector3 n = Vector3.Cross(c1 - a, c2 - a);
@@ -317,6 +323,7 @@ public static class ForestArt
     /// them ferns, bushes, flowers and stones. Every spot draws the same five numbers whether or not
     /// anything grows there, so one blocked spot never reshuffles the rest.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void Scatter(ForestScenery scenery, KeepOut keepOut, Vector2 origin, int chunk)
     {
         TerrainField field = scenery.Field;

@@ -125,6 +125,7 @@ public sealed class SegmentIndex
     }
 
     /// <summary>The nearest segment within <paramref name="maxDistance"/>; false when none is that near.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public bool Nearest(float x, float z, float maxDistance, out SegmentHit hit)
     {
         hit = default;
@@ -195,6 +196,7 @@ public sealed class SegmentIndex
     }
 
     /// <summary>Every segment whose nearest point lies within <paramref name="distance"/> of (x, z), each once.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Within(float x, float z, float distance, List<SegmentHit> into)
     {
         into.Clear();
@@ -237,6 +239,7 @@ public sealed class SegmentIndex
     }
 
     /// <summary>True when (x, z) lies within some segment's own radius plus <paramref name="extra"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public bool Blocks(float x, float z, float extra = 0f)
     {
         if (nx == 0)
@@ -282,6 +285,7 @@ public sealed class SegmentIndex
         hit.Side = (ab.X * ap.Y) - (ab.Y * ap.X) >= 0f ? 1f : -1f;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float DistanceSquared(in Seg s, Vector2 p, out float t)
     {
         Vector2 ab = s.B - s.A;

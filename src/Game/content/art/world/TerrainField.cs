@@ -216,6 +216,7 @@ public sealed class TerrainField
     }
 
     /// <summary>The surface the terrain mesh draws at (x, z): the lattice's heights on its triangles.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float HeightAt(float x, float z)
     {
         float gx = (x - latticeOrigin.X) / LatticeStep;
@@ -246,6 +247,7 @@ public sealed class TerrainField
     public Vector3 Ground(float x, float z) => new(x, HeightAt(x, z), z);
 
     /// <summary>The lattice height at point (i, j), worked out the first time it is asked for.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float LatticeHeight(int i, int j)
     {
         i = Math.Clamp(i, 0, latticeX - 1);
@@ -266,6 +268,7 @@ public sealed class TerrainField
         new(latticeOrigin.X + (i * LatticeStep), LatticeHeight(i, j), latticeOrigin.Y + (j * LatticeStep));
 
     /// <summary>The height of the land at (x, z) worked out from scratch (the lattice samples this).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float RawHeight(float x, float z)
     {
         if (!tracks.Nearest(x, z, Margin + 400f, out SegmentHit nearest))
@@ -334,6 +337,7 @@ public sealed class TerrainField
     /// The colour of a face of the ground with its centre and normal: meadow greens that drift in
     /// patches, ochre earth in the ditches beside the line, sand on river banks, rock on steep faces.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public Color32 GroundColor(Vector3 centre, Vector3 normal)
     {
         float x = centre.X;
@@ -404,6 +408,7 @@ public sealed class TerrainField
     // ---- the parts of the height ----------------------------------------------------------
 
     /// <summary>Meadows near the line, hills rising towards the edge of the valley.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private float Ambient(float x, float z, float d)
     {
         float meadow = (meadowNoise.Fractal(x / 80f, z / 80f, 2) - 0.5f) * 4f * SmoothStep(12f, 70f, d);
@@ -417,6 +422,7 @@ public sealed class TerrainField
     /// The height the land takes its level from: the nearest track's, blended with other tracks at
     /// a similar distance so two lines at different heights never leave a step between them.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private float BlendedTrackHeight(float x, float z, in SegmentHit nearest)
     {
         const float reach = 60f;
@@ -474,6 +480,7 @@ public sealed class TerrainField
     /// Fills <see cref="closest"/> with the nearest point of each chain within <paramref name="reach"/>,
     /// nearest first (the index answers every segment in reach; only each chain's closest counts).
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void NearestPerChain(float x, float z, float reach)
     {
         tracks.Within(x, z, reach, near);

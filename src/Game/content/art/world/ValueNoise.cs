@@ -30,6 +30,7 @@ public sealed class ValueNoise
     }
 
     /// <summary>Noise at (x, z) in lattice units: 0 to 1, smooth, one feature about every unit.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float Sample(float x, float z)
     {
         float fx = MathF.Floor(x);
@@ -50,6 +51,7 @@ public sealed class ValueNoise
     }
 
     /// <summary>Octaves of <see cref="Sample"/> at doubling frequency and halving weight, 0 to 1.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float Fractal(float x, float z, int octaves)
     {
         float sum = 0f;
