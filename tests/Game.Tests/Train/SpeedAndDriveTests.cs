@@ -196,10 +196,10 @@ public sealed class DriveStepTests : IDisposable
     [Fact]
     public void Every_train_of_the_yard_reaches_and_holds_the_highest_posted_limit()
     {
-        foreach (TrainSpec spec in TrainCatalog.All)
+        foreach (TrainSpec train in TrainCatalog.All)
         {
-            Assert.InRange(spec.MaxSpeed, 151f, 179f);
-            Assert.True(spec.Torque > 0);
+            Assert.InRange(train.MaxSpeed, 151f, 179f);
+            Assert.True(train.Torque > 0);
         }
     }
 }

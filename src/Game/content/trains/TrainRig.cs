@@ -56,10 +56,10 @@ public static class TrainRig
     public const int CatalogueCars = 3;
 
     /// <summary>The working parts and looks of a train of the yard.</summary>
-    public static GameObject Build(TrainSpec spec)
+    public static GameObject Build(TrainSpec train)
     {
-        TrainLayout layout = TrainArt.Layout(spec.Index);
-        var root = new GameObject(spec.TemplateName) { Tag = TrainRigNames.Tag };
+        TrainLayout layout = TrainArt.Layout(train.Index);
+        var root = new GameObject(train.TemplateName) { Tag = TrainRigNames.Tag };
         var rig = new TrainArtRig(root) { RailHead = RailTop };
         var driven = new List<Rigidbody?>(4);
         var wheelBodies = new List<List<(float Z, Transform Left)>>(layout.Cars.Count);
@@ -92,7 +92,7 @@ public static class TrainRig
             looksOf.Length = cl.Length;
         }
 
-        TrainArtParts looks = TrainArt.Build(spec.Index, rig);
+        TrainArtParts looks = TrainArt.Build(train.Index, rig);
 
         // each visual wheel rolls with the left wheel body of the nearer pivot of its car
         var from = new List<Transform?>();
@@ -115,8 +115,8 @@ public static class TrainRig
         root.AddComponent(new TrainMovementScript
         {
             _EngineRigidBody = engineBody,
-            _iConstantForMoveVelocity = TorqueFor(spec, layout.Cars.Count),
-            _fMaxSpeedOfTrain = spec.MaxSpeed,
+            _iConstantForMoveVelocity = TorqueFor(train, layout.Cars.Count),
+            _fMaxSpeedOfTrain = train.MaxSpeed,
             _WheelRigidBodys = driven.ToArray(),
             _TrainLights = ToArray(looks.Lights),
             _LeftSideDoorPoints = ToArray(looks.LeftDoorPoints),
@@ -133,8 +133,8 @@ public static class TrainRig
     /// The drive torque of a train of <paramref name="cars"/> cars: the catalogue's, scaled by the
     /// train's mass, so a train with a tender gathers way as briskly as one without.
     /// </summary>
-    public static int TorqueFor(TrainSpec spec, int cars) =>
-        (int)MathF.Round(spec.Torque * EffectiveMass(cars) / EffectiveMass(CatalogueCars));
+    public static int TorqueFor(TrainSpec train, int cars) =>
+        (int)MathF.Round(train.Torque * EffectiveMass(cars) / EffectiveMass(CatalogueCars));
 
     /// <summary>The rail solver's mass of a train of <paramref name="cars"/> cars: four wheel bodies each and the car bodies.</summary>
     public static float EffectiveMass(int cars) =>

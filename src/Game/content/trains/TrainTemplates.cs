@@ -21,8 +21,8 @@ public static class TrainTemplates
         var list = new Template[TrainCatalog.All.Length];
         for (int i = 0; i < list.Length; i++)
         {
-            TrainSpec spec = TrainCatalog.All[i];
-            list[i] = Template.Register(spec.TemplateName, () => TrainRig.Build(spec));
+            TrainSpec train = TrainCatalog.All[i];
+            list[i] = Template.Register(train.TemplateName, () => TrainRig.Build(train));
         }
 
         return list;
