@@ -72,7 +72,7 @@ public static class ForestArt
     public const int ChunkCells = 16;
 
     /// <summary>Spacing of the spots where a plant may stand.</summary>
-    public const float PlantSpacing = 6.5f;
+    public const float PlantSpacing = 7.5f;
 
     /// <summary>
     /// Builds the land of <paramref name="level"/> under <paramref name="parent"/> (which should sit at
@@ -223,7 +223,7 @@ public static class ForestArt
                         middle.Append(PlantKit.Far(p.Kind), m, p.Tint);
                     }
 
-                    if (big || (k % 6) == 0)
+                    if (big || (k % 8) == 0)
                     {
                         far.Append(PlantKit.Far(p.Kind), m, p.Tint);
                     }
@@ -404,9 +404,9 @@ public static class ForestArt
 
                 float scale = kind switch
                 {
-                    PlantKind.Conifer => 0.75f + (0.6f * size) + (0.25f * TerrainField.SmoothStep(80f, 220f, d)),
-                    PlantKind.Broadleaf => 0.8f + (0.45f * size),
-                    PlantKind.Birch => 0.8f + (0.4f * size),
+                    PlantKind.Conifer => 0.85f + (0.6f * size) + (0.25f * TerrainField.SmoothStep(80f, 220f, d)),
+                    PlantKind.Broadleaf => 0.9f + (0.45f * size),
+                    PlantKind.Birch => 0.85f + (0.4f * size),
                     PlantKind.Rock or PlantKind.Boulder => 0.6f + (0.9f * size),
                     _ => 0.75f + (0.5f * size),
                 };
@@ -586,10 +586,10 @@ public sealed class ChunkLod
 public sealed class SceneryLod : Behaviour
 {
     /// <summary>Chunks whose centre is nearer the camera than this (on the ground) show full trees.</summary>
-    public const float NearDistance = 180f;
+    public const float NearDistance = 135f;
 
-    /// <summary>Chunks nearer than this show half their trees as stand-ins; beyond, a sixth.</summary>
-    public const float MiddleDistance = 300f;
+    /// <summary>Chunks nearer than this show half their trees as stand-ins; beyond, an eighth.</summary>
+    public const float MiddleDistance = 270f;
 
     // a centimetre in hand for the rounding of distances this far from the origin
     private const float Rounding = 0.01f;

@@ -137,7 +137,7 @@ public static class PlantKit
         var b = new MeshBuilder();
         float height = 9f + (v * 1.6f);
         int tiers = v == 2 ? 4 : 3;
-        b.Append(MeshKit.Cylinder(0.32f, 2.2f, 5, WorldPalette.TrunkDark, capped: false), Matrix4x4.Identity);
+        b.Append(MeshKit.Cylinder(0.32f, 2.2f, 4, WorldPalette.TrunkDark, capped: false), Matrix4x4.Identity);
         float baseY = 1.4f;
         float tierHeight = (height - baseY) / (tiers * 0.72f);
         for (int t = 0; t < tiers; t++)
@@ -145,7 +145,7 @@ public static class PlantKit
             float k = t / (float)Math.Max(1, tiers - 1);
             float radius = (2.5f - (1.4f * k)) * (v == 1 ? 0.85f : 1f);
             Color32 c = Color32.Lerp(WorldPalette.ConiferDark, WorldPalette.ConiferLight, k * 0.8f);
-            Mesh cone = MeshKit.Cone(radius, tierHeight, 7, c, capped: t == 0);
+            Mesh cone = MeshKit.Cone(radius, tierHeight, 6, c, capped: t == 0);
             float twist = t * 0.45f;
             b.Append(cone, Matrix4x4.CreateRotationY(twist) * Matrix4x4.CreateTranslation(0f, baseY + (t * tierHeight * 0.62f), 0f));
         }

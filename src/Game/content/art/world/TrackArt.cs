@@ -40,7 +40,7 @@ public static class TrackArt
     public const float SleeperDepth = 0.16f;
     public const float SleeperLength = 2.5f;
     public const float SleeperWidth = 0.24f;
-    public const float SleeperSpacing = 0.72f;
+    public const float SleeperSpacing = 0.8f;
     public const float BallastTop = SleeperTop - 0.04f;
     public const float BallastFoot = -0.85f;
     public const float TieLength = 3.4f;
@@ -278,13 +278,13 @@ public static class TrackArt
         return false;
     }
 
-    /// <summary>A sleeper with its top at y = 0: top and four sides (its bottom is never seen).</summary>
-    private static Mesh SleeperMesh() => sleeperMesh ??= OpenBox(SleeperLength, SleeperDepth, SleeperWidth, WorldPalette.SleeperTop, WorldPalette.Sleeper, "Sleeper");
+    /// <summary>A sleeper with its top at y = 0: top and long sides (its ends sink into the ballast's flanks, its bottom is never seen).</summary>
+    private static Mesh SleeperMesh() => sleeperMesh ??= OpenBox(SleeperLength, SleeperDepth, SleeperWidth, WorldPalette.SleeperTop, WorldPalette.Sleeper, "Sleeper", ends: false);
 
     /// <summary>A bridge tie with its top at y = 0.</summary>
     private static Mesh TieMesh() => tieMesh ??= OpenBox(TieLength, SleeperTop - TieBottom, 0.26f, WorldPalette.Timber, WorldPalette.TimberDark, "Tie");
 
-    private static Mesh OpenBox(float length, float depth, float width, Color32 top, Color32 side, string name)
+    private static Mesh OpenBox(float length, float depth, float width, Color32 top, Color32 side, string name, bool ends = true)
     {
         var b = new MeshBuilder();
         float x = length * 0.5f;
@@ -293,8 +293,12 @@ public static class TrackArt
         b.AddFlatQuad(new(-x, 0f, z), new(x, 0f, z), new(x, 0f, -z), new(-x, 0f, -z), top);
         b.AddFlatQuad(new(-x, y0, z), new(x, y0, z), new(x, 0f, z), new(-x, 0f, z), side);
         b.AddFlatQuad(new(x, y0, -z), new(-x, y0, -z), new(-x, 0f, -z), new(x, 0f, -z), side);
-        b.AddFlatQuad(new(x, y0, z), new(x, y0, -z), new(x, 0f, -z), new(x, 0f, z), side);
-        b.AddFlatQuad(new(-x, y0, -z), new(-x, y0, z), new(-x, 0f, z), new(-x, 0f, -z), side);
+        if (ends)
+        {
+            b.AddFlatQuad(new(x, y0, z), new(x, y0, -z), new(x, 0f, -z), new(x, 0f, z), side);
+            b.AddFlatQuad(new(-x, y0, -z), new(-x, y0, z), new(-x, 0f, z), new(-x, 0f, -z), side);
+        }
+
         return b.ToMesh(name);
     }
 
