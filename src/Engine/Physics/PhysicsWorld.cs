@@ -87,6 +87,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// </summary>
     internal int FreeVersion { get; private set; }
 
+    /// <summary>Goes up whenever the rail bodies are put where their consists left them.</summary>
+    internal int RailVersion { get; private set; }
+
     internal int NextStamp() => ++stamp;
 
     internal void MarkRailStale() => RailPosesStale = true;
@@ -451,6 +454,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             Consists[i].SyncBodies(dt);
         }
+
+        RailVersion++;
 
         RailPosesStale = false;
     }

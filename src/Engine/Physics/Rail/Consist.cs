@@ -38,6 +38,9 @@ public sealed class Consist : Behaviour
 {
     private const int MaxSamples = 4096;
     private const float EpaThreshold = 0.02f;
+
+    /// <summary>How far round the swept box the colliders are gathered, to serve the next steps too.</summary>
+    private const float NearbyReach = 8f;
     private static int nextId;
 
     private readonly List<RailCar> cars = new();
@@ -46,6 +49,7 @@ public sealed class Consist : Behaviour
     private readonly List<Rigidbody> bodies = new();
     private readonly List<SampledShape> shapes = new();
     private readonly List<Collider> candidates = new();
+    private readonly List<Collider> nearby = new();
     private readonly List<bool> startOverlap = new();
     private readonly List<float> startDepth = new();
     private readonly List<int> blockedPairs = new();
@@ -65,6 +69,16 @@ public sealed class Consist : Behaviour
     private bool placed;
     private double posedAt = double.NaN;
     private int posedVersion = -1;
+
+    // each sampled collider's box at the current poses, worked out once per pose
+    private JBoundingBox[] boxes = Array.Empty<JBoundingBox>();
+    private int[] boxPose = Array.Empty<int>();
+    private int pose;
+
+    // the colliders round the line ahead, and the world they were gathered from
+    private JBoundingBox nearbyBox;
+    private int nearbyFree = -1;
+    private int nearbyRail = -1;
 
     /// <summary>The track the consist runs on.</summary>
     public TrackGraph? Track { get; set; }
@@ -262,7 +276,7 @@ public sealed class Consist : Behaviour
         RefreshLayout();
         Cover(0, 0, out _, out _);
         PoseAll(u);
-        WritePoses(0f);
+        WritePoses(0f, true);
         PhysicsWorld.Active?.MarkRailStale();
     }
 
@@ -367,6 +381,7 @@ public sealed class Consist : Behaviour
     {
         shapesDirty = false;
         shapes.Clear();
+        pose++;
         float shortest = float.MaxValue;
         for (int i = 0; i < cars.Count; i++)
         {
@@ -382,6 +397,13 @@ public sealed class Consist : Behaviour
         }
 
         sampleSpacing = shortest == float.MaxValue ? 4f : Math.Clamp(0.5f * shortest, 0.02f, 4f);
+        if (boxes.Length < shapes.Count)
+        {
+            boxes = new JBoundingBox[shapes.Count];
+            boxPose = new int[shapes.Count];
+        }
+
+        Array.Fill(boxPose, -1);
     }
 
     private void AddShapes(Rigidbody body, RailCar car, Rider? rider, ref float shortest)
@@ -445,28 +467,43 @@ public sealed class Consist : Behaviour
         }
 
         float impulse = drive.TakeImpulse(dt);
-        float mEff = EffectiveMass;
-        float dEff = EffectiveDrag;
+
+        // the sums of EffectiveMass, EffectiveDrag, TopSpeed and IsHeld in one walk over the bodies
+        float mass = 0f;
+        float drag = 0f;
+        float top = float.PositiveInfinity;
+        bool held = false;
         float pull = 0f;
         Vector3 g = Physics.Gravity;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody b = bodies[i];
+            mass += b.Mass;
+            drag += b.Drag * b.Mass;
+            if (b.RailRole == RailRole.Wheel)
+            {
+                mass += b.WheelInertia / (b.WheelRadius * b.WheelRadius);
+                drag += b.AngularDrag * b.WheelInertia / (b.WheelRadius * b.WheelRadius);
+                top = MathF.Min(top, b.MaxAngularVelocity * b.WheelRadius);
+            }
+
+            held |= b.IsKinematic;
             if (b.UseGravity)
             {
                 pull += b.Mass * Vector3.Dot(g, b.RailTangent);
             }
         }
 
+        float mEff = MathF.Max(mass, 1e-6f);
+        float dEff = drag / mEff;
         float v = speed;
-        if (IsHeld)
+        if (held)
         {
             v = 0f;
         }
         else
         {
             v = (v + ((impulse + (pull * dt)) / mEff)) / (1f + (dEff * dt));
-            float top = TopSpeed;
             v = Math.Clamp(v, -top, top);
         }
 
@@ -495,7 +532,7 @@ public sealed class Consist : Behaviour
         u = end;
         PoseAll(u);
         FinalContacts(pw);
-        WritePoses((float)(end - u0));
+        WritePoses((float)(end - u0), false);
         route.Trim(u + minAhead, u + maxAhead);
         pw.RailPosesStale = true;
     }
@@ -596,22 +633,34 @@ public sealed class Consist : Behaviour
             return;
         }
 
-        pw.Gather(PhysicsWorld.Grow(box, PhysicsWorld.ContactMargin), candidates);
-        int w = 0;
-        for (int i = 0; i < candidates.Count; i++)
+        // the colliders whose boxes meet the swept box, in id order: picked from those gathered
+        // round a larger box while nothing outside the consists has moved since
+        JBoundingBox query = PhysicsWorld.Grow(box, PhysicsWorld.ContactMargin);
+        if (nearbyFree != pw.FreeVersion || nearbyRail != pw.RailVersion || !Inside(query, nearbyBox))
         {
-            Collider c = candidates[i];
+            nearbyBox = PhysicsWorld.Grow(query, NearbyReach);
+            pw.Gather(nearbyBox, nearby);
+            nearbyFree = pw.FreeVersion;
+            nearbyRail = pw.RailVersion;
+        }
+
+        for (int i = 0; i < nearby.Count; i++)
+        {
+            Collider c = nearby[i];
             Rigidbody? rb = c.Attached;
-            if (c.IsTrackGuide || (rb != null && rb.RailConsist == this) || (CollisionMask & (1 << c.GameObject.Layer)) == 0)
+            if (c.Shape == null || JBoundingBox.Disjoint(c.Shape.WorldBoundingBox, query)
+                || c.IsTrackGuide || (rb != null && rb.RailConsist == this) || (CollisionMask & (1 << c.GameObject.Layer)) == 0)
             {
                 continue;
             }
 
-            candidates[w++] = c;
+            candidates.Add(c);
         }
-
-        candidates.RemoveRange(w, candidates.Count - w);
     }
+
+    private static bool Inside(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X >= b.Min.X && a.Min.Y >= b.Min.Y && a.Min.Z >= b.Min.Z &&
+        a.Max.X <= b.Max.X && a.Max.Y <= b.Max.Y && a.Max.Z <= b.Max.Z;
 
     private static bool Blocks(Collider other)
     {
@@ -891,6 +940,7 @@ public sealed class Consist : Behaviour
 
         posedAt = at;
         posedVersion = route.Version;
+        pose++;
         for (int i = 0; i < cars.Count; i++)
         {
             PoseCar(cars[i], at);
@@ -968,8 +1018,14 @@ public sealed class Consist : Behaviour
             return false;
         }
 
-        ShapePose(i, out JQuaternion q, out JVector p);
-        c.Shape.CalculateBoundingBox(q, p, out box);
+        if (boxPose[i] != pose)
+        {
+            ShapePose(i, out JQuaternion q, out JVector p);
+            c.Shape.CalculateBoundingBox(q, p, out boxes[i]);
+            boxPose[i] = pose;
+        }
+
+        box = boxes[i];
         return true;
     }
 
@@ -987,7 +1043,7 @@ public sealed class Consist : Behaviour
     }
 
     /// <summary>Writes the cars' transforms, turns the wheels by the distance run, and updates every body's track direction.</summary>
-    private void WritePoses(float moved)
+    private void WritePoses(float moved, bool placing)
     {
         for (int i = 0; i < carsByDepth.Count; i++)
         {
@@ -999,6 +1055,9 @@ public sealed class Consist : Behaviour
             car.Body.RailTangent = car.Heading;
         }
 
+        // wheels of one size turn alike: the turn worked out for one serves the next with the same angle
+        float lastAngle = float.NaN;
+        Quaternion lastTurn = Quaternion.Identity;
         for (int i = 0; i < riders.Count; i++)
         {
             Rider r = riders[i];
@@ -1007,15 +1066,20 @@ public sealed class Consist : Behaviour
             b.RailAxle = r.Car.Body.RailAxle;
             if (r.IsWheel)
             {
-                float a = b.AxleAngleRadians - (moved / b.WheelRadius);
-                a %= 2f * MathF.PI;
-                if (a < 0f)
+                if (moved == 0f && !placing)
                 {
-                    a += 2f * MathF.PI;
+                    continue; // standing: the wheel keeps the turn it was given
                 }
 
+                float a = WrapTurn(b.AxleAngleRadians - (moved / b.WheelRadius));
                 b.AxleAngleRadians = a;
-                b.Transform.LocalRotation = r.BaseRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+                if (a != lastAngle)
+                {
+                    lastAngle = a;
+                    lastTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+                }
+
+                b.Transform.LocalRotation = r.BaseRotation * lastTurn;
             }
             else if (!r.ChildOfCar)
             {
@@ -1024,6 +1088,25 @@ public sealed class Consist : Behaviour
                     Quaternion.Normalize(r.Car.Rotation * r.RelativeRotation));
             }
         }
+    }
+
+    /// <summary>
+    /// An axle angle brought into [0, 2π): the remainder of a division by 2π, as <c>%</c> gives it, with
+    /// the one subtraction it comes to for the angle of a single step (exact for angles below 4π).
+    /// </summary>
+    private static float WrapTurn(float a)
+    {
+        const float Turn = 2f * MathF.PI;
+        if (a >= Turn)
+        {
+            a = a < 2f * Turn ? a - Turn : a % Turn;
+        }
+        else if (a <= -Turn)
+        {
+            a %= Turn;
+        }
+
+        return a < 0f ? a + Turn : a;
     }
 
     /// <summary>Puts the Jitter2 bodies of the consist where their transforms are (see <see cref="PhysicsWorld.FlushRailPoses"/>).</summary>
