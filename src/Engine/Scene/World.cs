@@ -49,11 +49,37 @@ public sealed class World
     /// <summary>Throws away every object, scene, pending operation and registered scene. For tests and restarts.</summary>
     public static void Reset()
     {
+        // the old objects go the proper way, so whatever they registered on enable is let go on disable
+        Current.DestroyEverything();
         Current = new World();
         Scheduler.Reset();
         SceneManager.Reset();
         Template.ClearRegistry();
         Time.Reset();
+    }
+
+    private void DestroyEverything()
+    {
+        var roots = new List<GameObject>();
+        foreach (GameObject o in allObjects)
+        {
+            if (o.Transform.Parent == null)
+            {
+                roots.Add(o);
+            }
+        }
+
+        foreach (GameObject r in roots)
+        {
+            try
+            {
+                DestroyNow(r);
+            }
+            catch (Exception e)
+            {
+                Log.Warn($"reset: destroying '{r.Name}' failed: {e.Message}");
+            }
+        }
     }
 
     internal SceneData Register(GameObject obj)
