@@ -186,7 +186,7 @@ public static class ForestArt
         int first = scenery.Plants.Count;
         Scatter(scenery, keepOut, origin, index);
 
-        // near: the fine land with full trees; middle: coarse land with half the trees as
+        // near: the fine land with full trees; middle: coarse land with a third of the trees as
         // stand-ins; far: coarse land with a few stand-ins, for where the fog has nearly hidden it all
         var near = new MeshBuilder();
         var middle = new MeshBuilder();
@@ -194,9 +194,14 @@ public static class ForestArt
         Land(near, field, i0, j0, 1);
         var coarse = new MeshBuilder();
         Land(coarse, field, i0, j0, 2);
-        Mesh coarseLand = coarse.ToMesh("Land");
-        middle.Append(coarseLand);
-        far.Append(coarseLand);
+        middle.Append(coarse.ToMesh("Land"));
+
+        // far away, a chunk the line does not run through makes do with a very coarse ground
+        Vector2 centre = origin + new Vector2(ChunkSize * 0.5f);
+        bool lineNear = field.TrackDistance(centre.X, centre.Y, ChunkSize + 40f) < (ChunkSize * 0.75f) + 30f;
+        var farLand = new MeshBuilder();
+        Land(farLand, field, i0, j0, lineNear ? 2 : 4);
+        far.Append(farLand.ToMesh("Land"));
         var detail = new MeshBuilder();
         var props = new MeshBuilder();
 
@@ -217,13 +222,13 @@ public static class ForestArt
                     break;
                 default:
                     near.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
-                    bool big = p.Kind == PlantKind.Boulder || p.Scale > 1.2f;
-                    if (big || (k % 2) == 0)
+                    bool big = p.Kind == PlantKind.Boulder || p.Scale > 1.3f;
+                    if (big || (k % 3) == 0)
                     {
                         middle.Append(PlantKit.Far(p.Kind), m, p.Tint);
                     }
 
-                    if (big || (k % 8) == 0)
+                    if ((big && (k & 1) == 0) || (k % 10) == 0)
                     {
                         far.Append(PlantKit.Far(p.Kind), m, p.Tint);
                     }
@@ -281,8 +286,8 @@ public static class ForestArt
             }
         }
 
-        const float drop = 2.5f;
-        var down = new Vector3(0f, drop, 0f);
+        // the coarser the ground, the further its edge may stray from a finer neighbour's
+        var down = new Vector3(0f, 2.5f * stride, 0f);
         for (int k = 0; k < ChunkCells; k += stride)
         {
             // south (-z) edge faces -z, north faces +z, west faces -x, east faces +x
@@ -563,7 +568,7 @@ public sealed class ChunkLod
     /// <summary>Fine land and full trees.</summary>
     public Mesh Near { get; }
 
-    /// <summary>Coarse land and half the trees as stand-ins.</summary>
+    /// <summary>Coarse land and a third of the trees as stand-ins.</summary>
     public Mesh Middle { get; }
 
     /// <summary>Coarse land and a few stand-ins.</summary>
@@ -588,7 +593,7 @@ public sealed class SceneryLod : Behaviour
     /// <summary>Chunks whose centre is nearer the camera than this (on the ground) show full trees.</summary>
     public const float NearDistance = 135f;
 
-    /// <summary>Chunks nearer than this show half their trees as stand-ins; beyond, an eighth.</summary>
+    /// <summary>Chunks nearer than this show a third of their trees as stand-ins; beyond, a tenth and half the biggest.</summary>
     public const float MiddleDistance = 270f;
 
     // a centimetre in hand for the rounding of distances this far from the origin

@@ -136,7 +136,7 @@ public static class PlantKit
     {
         var b = new MeshBuilder();
         float height = 9f + (v * 1.6f);
-        int tiers = v == 2 ? 4 : 3;
+        const int tiers = 3;
         b.Append(MeshKit.Cylinder(0.32f, 2.2f, 4, WorldPalette.TrunkDark, capped: false), Matrix4x4.Identity);
         float baseY = 1.4f;
         float tierHeight = (height - baseY) / (tiers * 0.72f);
@@ -158,12 +158,12 @@ public static class PlantKit
     {
         var b = new MeshBuilder();
         float trunk = 3.2f + (v * 0.5f);
-        b.Append(MeshKit.Cone(0.42f, trunk, 5, WorldPalette.Trunk, topRadius: 0.24f, capped: false), Matrix4x4.Identity);
+        b.Append(MeshKit.Cone(0.42f, trunk, 4, WorldPalette.Trunk, topRadius: 0.24f, capped: false), Matrix4x4.Identity);
         (Vector3 At, float R, Color32 C)[] clumps = v switch
         {
             0 => new[] { (new Vector3(0f, trunk + 1.6f, 0f), 2.7f, WorldPalette.Leaf), (new Vector3(1.6f, trunk + 0.7f, 0.7f), 1.8f, WorldPalette.LeafDark) },
             1 => new[] { (new Vector3(0f, trunk + 1.9f, 0f), 3.0f, WorldPalette.LeafDark), (new Vector3(-1.5f, trunk + 2.6f, 0.4f), 1.8f, WorldPalette.LeafLight) },
-            _ => new[] { (new Vector3(0f, trunk + 1.5f, 0f), 2.4f, WorldPalette.LeafLight), (new Vector3(-1.3f, trunk + 0.8f, -0.9f), 1.6f, WorldPalette.Leaf) },
+            _ => new[] { (new Vector3(0f, trunk + 1.7f, 0f), 2.8f, WorldPalette.LeafLight) },
         };
         int seed = 11 + (v * 5);
         foreach ((Vector3 at, float r, Color32 c) in clumps)
@@ -181,16 +181,15 @@ public static class PlantKit
         float trunk = 6f + v;
         float lean = (v - 1) * 0.06f;
         Matrix4x4 leanM = Matrix4x4.CreateRotationZ(lean);
-        b.Append(MeshKit.Cone(0.2f, trunk, 5, WorldPalette.BirchBark, topRadius: 0.1f, capped: false), leanM);
-        for (int m = 0; m < 2; m++)
+        b.Append(MeshKit.Cone(0.2f, trunk, 4, WorldPalette.BirchBark, topRadius: 0.1f, capped: false), leanM);
+        float markY = 1.6f + (v * 0.5f);
+        b.Append(MeshKit.Cylinder(0.2f - (0.1f * markY / trunk) + 0.005f, 0.2f, 4, WorldPalette.BirchMark, capped: false), Matrix4x4.CreateTranslation(0f, markY, 0f) * leanM);
+        b.Append(Lumpy(1.7f, WorldPalette.BirchLeaf, 31 + v, 0.2f), Matrix4x4.CreateScale(0.9f, 1.45f, 0.9f) * Matrix4x4.CreateTranslation(0f, trunk - 0.6f, 0f) * leanM);
+        if (v == 2)
         {
-            float y = 1.4f + (m * 1.9f) + (v * 0.3f);
-            float r = 0.205f - (0.1f * y / trunk);
-            b.Append(MeshKit.Cylinder(r, 0.16f, 5, WorldPalette.BirchMark, capped: false), Matrix4x4.CreateTranslation(0f, y, 0f) * leanM);
+            b.Append(Lumpy(1.1f, Color32.Lerp(WorldPalette.BirchLeaf, WorldPalette.Leaf, 0.4f), 37 + v, 0.2f), Matrix4x4.CreateTranslation(0.7f, trunk - 2.3f, 0.3f) * leanM);
         }
 
-        b.Append(Lumpy(1.6f, WorldPalette.BirchLeaf, 31 + v, 0.2f), Matrix4x4.CreateScale(0.9f, 1.3f, 0.9f) * Matrix4x4.CreateTranslation(0f, trunk - 0.4f, 0f) * leanM);
-        b.Append(Lumpy(1.1f, Color32.Lerp(WorldPalette.BirchLeaf, WorldPalette.Leaf, 0.4f), 37 + v, 0.2f), Matrix4x4.CreateTranslation(0.7f, trunk - 2.1f, 0.3f) * leanM);
         return b.ToMesh("Birch" + v);
     }
 

@@ -64,7 +64,7 @@ public static class SpeedSignArt
         // the face first: the sign's texture switch takes the first renderer it finds
         Material material = FaceFor(limit) ?? Blank;
         GameObject face = WorldMaterials.Shape(root.Transform, "Face", FaceQuad(), material);
-        face.Transform.LocalPosition = new Vector3(0f, FaceHeight, 0.07f);
+        face.Transform.LocalPosition = new Vector3(0f, FaceHeight, 0.045f);
         WorldMaterials.Shape(root.Transform, "Post", PostMesh());
         return new SpeedSignParts(root, face.GetComponent<MeshRenderer>()!, limit);
     }
@@ -108,10 +108,10 @@ public static class SpeedSignArt
         }
 
         var b = new MeshBuilder();
-        Geo.Box(b, Matrix4x4.Identity, new Vector3(0f, (FaceHeight - 0.9f) * 0.5f, 0f), new Vector3(0.12f, FaceHeight + 0.9f, 0.12f), WorldPalette.Post);
-        Geo.Box(b, Matrix4x4.Identity, new Vector3(0f, -0.75f, 0f), new Vector3(0.4f, 0.3f, 0.4f), WorldPalette.StoneBlock);
+        Geo.Box(b, Matrix4x4.Identity, new Vector3(0f, (FaceHeight - 0.9f) * 0.5f, -0.1f), new Vector3(0.12f, FaceHeight + 0.9f, 0.12f), WorldPalette.Post);
+        Geo.Box(b, Matrix4x4.Identity, new Vector3(0f, -0.75f, -0.1f), new Vector3(0.4f, 0.3f, 0.4f), WorldPalette.StoneBlock);
         Mesh back = MeshKit.Cylinder(FaceSize * 0.5f, 0.05f, 16, WorldPalette.Steel);
-        b.Append(back, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, FaceHeight, 0.06f));
+        b.Append(back, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, FaceHeight, -0.03f));
         post = b.ToMesh("SpeedSignPost");
         return post;
     }

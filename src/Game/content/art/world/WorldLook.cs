@@ -57,8 +57,8 @@ public sealed record WorldLook
         SunColor = new Color(1f, 0.91f, 0.74f),
         SunIntensity = 0.95f,
         SunDirection = new Vector3(-0.55f, -0.62f, -0.56f),
-        FogStart = 80f,
-        FogEnd = 440f,
+        FogStart = 75f,
+        FogEnd = 420f,
         FogMax = 1f,
     };
 
@@ -114,5 +114,5 @@ public sealed record WorldLook
     }
 
     /// <summary>How far the camera need see: past the fog's end everything is the horizon's colour, as the sky there is.</summary>
-    public float FarClip => FogEnd + 10f;
+    public float FarClip => FogEnd + 5f;
 }
