@@ -228,7 +228,7 @@ public static class ForestArt
                         middle.Append(PlantKit.Far(p.Kind), m, p.Tint);
                     }
 
-                    if ((big && (k & 1) == 0) || (k % 10) == 0)
+                    if ((big && (k & 1) == 0) || (k % 9) == 0)
                     {
                         far.Append(PlantKit.Far(p.Kind), m, p.Tint);
                     }
@@ -593,7 +593,7 @@ public sealed class SceneryLod : Behaviour
     /// <summary>Chunks whose centre is nearer the camera than this (on the ground) show full trees.</summary>
     public const float NearDistance = 135f;
 
-    /// <summary>Chunks nearer than this show a third of their trees as stand-ins; beyond, a tenth and half the biggest.</summary>
+    /// <summary>Chunks nearer than this show a third of their trees as stand-ins; beyond, a ninth and half the biggest (always among the middle ones).</summary>
     public const float MiddleDistance = 270f;
 
     // a centimetre in hand for the rounding of distances this far from the origin
