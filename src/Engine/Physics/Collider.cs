@@ -32,6 +32,14 @@ public abstract class Collider : Behaviour
     internal Transform? HookedTransform;
     internal Action<Transform>? MovedHandler;
 
+    // a static collider's body and shape kept, out of the tree, while it is disabled, so enabling it
+    // again builds nothing: valid while the shape's settings and the object's scale are as they were
+    internal JBody? ParkedBody;
+    internal ColliderShape? ParkedShape;
+    internal Vector3 ParkedScale;
+    internal int ParkedShapeVersion;
+    internal int ShapeVersion;
+
     /// <summary>Set for the colliders that guide trains over a track piece; trains never meet them.</summary>
     internal bool IsTrackGuide;
 
@@ -114,11 +122,17 @@ public abstract class Collider : Behaviour
     internal abstract RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset, out Quaternion axis);
 
     /// <summary>A size, centre or layout change: the shape is rebuilt before the next step or query.</summary>
-    protected void Changed() => Owner?.MarkPending(this);
+    protected void Changed()
+    {
+        ShapeVersion++;
+        Owner?.MarkPending(this);
+    }
 
     protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 
     protected override void OnDisable() => Owner?.RemoveCollider(this);
+
+    protected override void OnDestroy() => Owner?.DropParked(this);
 
     internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

@@ -11,8 +11,8 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactEvents
 {
-    private readonly List<Ev> queue = new();
-    private readonly List<ContactPoint> points = new();
+    private readonly List<Ev> queue = new(32);
+    private readonly List<ContactPoint> points = new(32);
     private readonly Collision collision = new();
 
     public int PointCount => points.Count;

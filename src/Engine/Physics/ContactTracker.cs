@@ -6,8 +6,8 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly List<Pair> pairs = new();
-    private readonly Dictionary<long, int> index = new();
+    private readonly List<Pair> pairs = new(32);
+    private readonly Dictionary<long, int> index = new(32);
 
     public int Count => pairs.Count;
 

@@ -30,12 +30,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     private readonly SceneWorld scene;
     private readonly List<Collider> colliders = new();
-    private readonly List<Collider> movedStatics = new();
+    private readonly List<Collider> movedStatics = new(16);
     private readonly List<Collider> pending = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly List<Collider> scratch = new();
+    private readonly List<Collider> scratch = new(64);
     private readonly List<Rigidbody> scratchBodies = new();
-    private readonly List<RaycastHit> rayHits = new();
+    private readonly List<RaycastHit> rayHits = new(16);
     private int nextId;
     private int stamp;
 
@@ -75,7 +75,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     internal ContactEvents Events { get; } = new();
 
     /// <summary>Candidate proxies of the last tree query.</summary>
-    internal List<IDynamicTreeProxy> Hits { get; } = new();
+    internal List<IDynamicTreeProxy> Hits { get; } = new(64);
 
     /// <summary>Rail bodies were moved by their consists after Jitter2 last saw them.</summary>
     internal bool RailPosesStale { get; set; }
@@ -102,6 +102,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             c.Owner = this;
             c.Id = ++nextId;
+
+            // what it kept belongs to the world it was in before
+            c.ParkedBody = null;
+            c.ParkedShape = null;
+            c.MovedHandler = null;
         }
 
         colliders.Add(c);
@@ -289,10 +294,24 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         Detach(c);
         DropContacts(c);
         Transform t = c.Transform;
-        RigidBodyShape inner = c.BuildShape(t.LossyScale, out Vector3 offset, out Quaternion axis);
+        Vector3 scale = t.LossyScale;
         ColliderShape shape;
-        if (rb == null)
+        if (rb == null && c.ParkedBody != null && c.ParkedShape != null && c.ParkedShapeVersion == c.ShapeVersion && c.ParkedScale == scale)
         {
+            // back from being disabled as it was: its own body and shape return to the tree
+            JBody body = c.ParkedBody;
+            shape = c.ParkedShape;
+            c.ParkedBody = null;
+            c.ParkedShape = null;
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            HookStatic(c, body, t);
+        }
+        else if (rb == null)
+        {
+            DropParked(c);
+            RigidBodyShape inner = c.BuildShape(scale, out Vector3 offset, out Quaternion axis);
             shape = new ColliderShape(c, inner, offset.ToJ(), axis.ToJMatrix());
             JBody body = J.CreateRigidBody();
             body.Tag = c;
@@ -300,14 +319,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.StaticBody = body;
-            c.MovedHandler = _ => StaticMoved(c);
-            c.HookedTransform = t;
-            t.WorldChanged += c.MovedHandler;
-            c.TransformVersion = VersionOf(t);
+            c.ParkedScale = scale;
+            c.ParkedShapeVersion = c.ShapeVersion;
+            HookStatic(c, body, t);
         }
         else
         {
+            DropParked(c);
+            RigidBodyShape inner = c.BuildShape(scale, out Vector3 offset, out Quaternion axis);
             Quaternion inv = Quaternion.Inverse(rb.Transform.Rotation);
             Vector3 relPos = Vector3.Transform(t.Position - rb.Transform.Position, inv);
             Quaternion relRot = Quaternion.Normalize(inv * t.Rotation);
@@ -324,18 +343,48 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         FreeVersion++;
     }
 
+    /// <summary>A static collider's body is in place: it follows its transform from now on.</summary>
+    private void HookStatic(Collider c, JBody body, Transform t)
+    {
+        c.StaticBody = body;
+        c.MovedHandler ??= MovedHandlerOf(c);
+        c.HookedTransform = t;
+        t.WorldChanged += c.MovedHandler;
+        c.TransformVersion = VersionOf(t);
+    }
+
+    // its own method: the closure is only made here, not on every hook
+    private Action<Transform> MovedHandlerOf(Collider c) => _ => StaticMoved(c);
+
+    /// <summary>Lets go of the body a disabled static collider kept.</summary>
+    internal void DropParked(Collider c)
+    {
+        if (c.ParkedBody != null)
+        {
+            J.Remove(c.ParkedBody);
+            c.ParkedBody = null;
+            c.ParkedShape = null;
+        }
+    }
+
     private void Detach(Collider c)
     {
         FreeVersion++;
         if (c.StaticBody != null)
         {
-            J.Remove(c.StaticBody);
+            // the body stays in the world, empty, for the collider's return
+            if (c.Shape != null)
+            {
+                c.StaticBody.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            c.ParkedBody = c.StaticBody;
+            c.ParkedShape = c.Shape;
             c.StaticBody = null;
             if (c.HookedTransform != null)
             {
                 c.HookedTransform.WorldChanged -= c.MovedHandler;
                 c.HookedTransform = null;
-                c.MovedHandler = null;
             }
         }
         else if (c.Attached != null)

@@ -48,12 +48,13 @@ public sealed class Consist : Behaviour
     private readonly List<Rider> riders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<SampledShape> shapes = new();
-    private readonly List<Collider> candidates = new();
-    private readonly List<Collider> nearby = new();
-    private readonly List<bool> startOverlap = new();
-    private readonly List<float> startDepth = new();
-    private readonly List<int> blockedPairs = new();
-    private readonly List<(Collider A, Collider B)> solidScratch = new();
+    // the step's working lists, sized for a busy stretch of line so they need not grow in play
+    private readonly List<Collider> candidates = new(32);
+    private readonly List<Collider> nearby = new(64);
+    private readonly List<bool> startOverlap = new(128);
+    private readonly List<float> startDepth = new(128);
+    private readonly List<int> blockedPairs = new(16);
+    private readonly List<(Collider A, Collider B)> solidScratch = new(16);
     private readonly RailRoute route = new();
     private readonly DriveInput drive = new();
     private readonly ContactTracker contacts = new();
