@@ -68,6 +68,13 @@ public static class PassengerFigure
         rig.LegR = legR.Transform;
         rig.PhaseOffset = (v * 0.37f) % 1f;
         animator.AddRig(rig);
+
+        // every switch is declared now, so the controller's table does not grow when the figure first moves
+        foreach (string p in PassengerParams.All)
+        {
+            animator.SetBool(p, false);
+        }
+
         animator.SetBool(PassengerParams.Idle, true);
 
         CharacterAnimSelector selector = root.AddComponent<CharacterAnimSelector>();

@@ -22,4 +22,11 @@ public static class PassengerParams
     public const string Shoot = "Shoot";
     public const string SlowRun = "SlowRun";
     public const string NormalWalk = "NormalWalk";
+
+    /// <summary>Every parameter above.</summary>
+    public static readonly string[] All =
+    [
+        WithGun, ClimbingRope, Dancing, Sitting, PsycoRun, TalkingOnPhone, GirlTalking, TellingSecret, SittingOnRoad,
+        Yelling, Hanging, Run, Walk, Dead, Idle, Crouch, Shoot, SlowRun, NormalWalk,
+    ];
 }
