@@ -188,20 +188,21 @@ public static class ForestArt
 
         // near: the fine land with full trees; middle: coarse land with a third of the trees as
         // stand-ins; far: coarse land with a few stand-ins, for where the fog has nearly hidden it all
+        // the trees go first in each mesh and the ground after them, so the ground hidden behind
+        // the trees fails the depth test instead of being shaded and then painted over
         var near = new MeshBuilder();
         var middle = new MeshBuilder();
         var far = new MeshBuilder();
-        Land(near, field, i0, j0, 1);
+        var fineLand = new MeshBuilder();
+        Land(fineLand, field, i0, j0, 1);
         var coarse = new MeshBuilder();
         Land(coarse, field, i0, j0, 2);
-        middle.Append(coarse.ToMesh("Land"));
 
         // far away, a chunk the line does not run through makes do with a very coarse ground
         Vector2 centre = origin + new Vector2(ChunkSize * 0.5f);
         bool lineNear = field.TrackDistance(centre.X, centre.Y, ChunkSize + 40f) < (ChunkSize * 0.75f) + 30f;
         var farLand = new MeshBuilder();
         Land(farLand, field, i0, j0, lineNear ? 2 : 4);
-        far.Append(farLand.ToMesh("Land"));
         var detail = new MeshBuilder();
         var props = new MeshBuilder();
 
@@ -237,6 +238,9 @@ public static class ForestArt
             }
         }
 
+        near.Append(fineLand.ToMesh("Land"));
+        middle.Append(coarse.ToMesh("Land"));
+        far.Append(farLand.ToMesh("Land"));
         string name = $"Chunk_{ci}_{cj}";
         Mesh nearMesh = near.ToMesh(name);
         var lod = new ChunkLod(nearMesh, middle.ToMesh(name + "_middle"), far.ToMesh(name + "_far"));
