@@ -45,6 +45,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         J = new JWorld();
         J.BroadPhaseFilter = this;
         J.Gravity = Physics.Gravity.ToJ();
+        NarrowPhaseWarmUp.Start();
     }
 
     /// <summary>The physics world of the current scene world, made on first use.</summary>
