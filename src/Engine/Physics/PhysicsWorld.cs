@@ -46,6 +46,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         J.BroadPhaseFilter = this;
         J.Gravity = Physics.Gravity.ToJ();
         NarrowPhaseWarmUp.Start();
+
+        // the colliders of a scene take their places as the scene comes in, not in its first step
+        SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>The physics world of the current scene world, made on first use.</summary>
@@ -481,6 +484,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     {
         body.Data.Orientation = orientation;
         body.Position = position;
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (Active == this)
+        {
+            PrepareQueries();
+        }
     }
 
     /// <summary>Brings Jitter2 up to date for a query made between steps.</summary>
