@@ -156,8 +156,33 @@ public sealed class GameTimerHandler : Behaviour
         _text.Content = Format(minutes, seconds);
     }
 
+    // every read-out of the first hour, made once, so the running countdown makes no new text
+    private static string[]? shown;
+
     /// <summary>"mm:ss", each at least two digits with a leading zero (a negative second count keeps its sign: 00:-03).</summary>
-    public static string Format(int minutes, int seconds) => string.Concat(TwoDigits(minutes), ":", TwoDigits(seconds));
+    public static string Format(int minutes, int seconds)
+    {
+        if (minutes is >= 0 and < 60 && seconds is >= 0 and < 60)
+        {
+            shown ??= AllReadouts();
+            return shown[(minutes * 60) + seconds];
+        }
+
+        return Compose(minutes, seconds);
+    }
+
+    private static string[] AllReadouts()
+    {
+        var all = new string[3600];
+        for (int i = 0; i < all.Length; i++)
+        {
+            all[i] = Compose(i / 60, i % 60);
+        }
+
+        return all;
+    }
+
+    private static string Compose(int minutes, int seconds) => string.Concat(TwoDigits(minutes), ":", TwoDigits(seconds));
 
     /// <summary>The read-out for a countdown of <paramref name="seconds"/>.</summary>
     public static string FormatRunning(float seconds)
