@@ -5,7 +5,7 @@ namespace RaptorRails.Level;
 /// <summary>Decimal texts of small whole numbers, made once, so read-outs that change every frame allocate nothing.</summary>
 public static class NumberText
 {
-    private const int Cached = 1000;
+    private const int Cached = 10000;
     private static readonly string[] Texts = Build();
 
     /// <summary>The decimal text of <paramref name="value"/>.</summary>
