@@ -6,16 +6,21 @@ namespace RaptorRails.Bench;
 
 /// <summary>
 /// The proving ground driven by the autopilot, headless, as the game executable runs it:
-/// <c>--headless --scene ProvingGround --autopilot --seconds 330 --stats</c>, a few times. Prints how
-/// many times faster than real time the level plays (its play seconds over the frames' own time less
-/// the frame that built the level, and over the whole process with its start-up) and the frame-time figures, and
-/// checks the run completed the level with three stars. It runs the built game: build it first
+/// <c>--headless --scene ProvingGround --autopilot --seed 1 --seconds 330 --stats</c>, a few times.
+/// For each run it prints how many times faster than real time the level plays: its simulated
+/// seconds over the frames' own time less the frame that built the level ("play"), over the whole
+/// process with its start-up, and at the median frame; the 99th-percentile frame; the bytes the game
+/// thread allocated per frame in steady play and in how many frames it allocated at all; and checks
+/// the run completed the level with three stars. It ends with the median of the runs and the same
+/// figures as a Markdown table. It runs the built game: build it first
 /// (<c>dotnet build -c Release src/Game</c>) or give its path with <c>--game PATH/RaptorRails.dll</c>.
 /// </summary>
 public static class ProvingGroundBench
 {
-    /// <summary>Seconds of play: the autopilot finishes the proving ground in about five minutes.</summary>
+    /// <summary>Seconds of play by default: the autopilot finishes the proving ground in about five minutes.</summary>
     public const int PlaySeconds = 330;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
     {
@@ -28,22 +33,25 @@ public static class ProvingGroundBench
 
         int runs = 3;
         float dt = 1f / 60f;
+        double seconds = PlaySeconds;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--runs" && int.TryParse(args[i + 1], out int r) && r > 0)
             {
                 runs = r;
             }
-            else if (args[i] == "--fixed-dt" && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float d) && d > 0f)
+            else if (args[i] == "--fixed-dt" && float.TryParse(args[i + 1], NumberStyles.Float, Inv, out float d) && d > 0f && d <= 1f)
             {
                 dt = d;
             }
+            else if (args[i] == "--seconds" && double.TryParse(args[i + 1], NumberStyles.Float, Inv, out double s) && s > 0)
+            {
+                seconds = s;
+            }
         }
 
-        Console.WriteLine($"provingground: {game}, {runs} runs of {PlaySeconds} s at a frame step of {dt:0.####} s");
-        var frameSpeedups = new List<double>();
-        var wholeSpeedups = new List<double>();
-        bool allComplete = true;
+        Console.WriteLine(string.Create(Inv, $"provingground: {game}, {runs} runs of {seconds:0.#} s at a frame step of {dt:0.####} s"));
+        var results = new List<RunResult>();
         for (int k = 0; k < runs; k++)
         {
             string dir = Path.Combine(Path.GetTempPath(), "rr-bench-" + Guid.NewGuid().ToString("N")[..10]);
@@ -51,7 +59,7 @@ public static class ProvingGroundBench
             try
             {
                 var watch = Stopwatch.StartNew();
-                int code = RunGame(game, dir, dt);
+                int code = RunGame(game, dir, dt, seconds);
                 watch.Stop();
                 if (code != 0)
                 {
@@ -59,21 +67,13 @@ public static class ProvingGroundBench
                     return 1;
                 }
 
-                using JsonDocument stats = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "stats.json")));
-                JsonElement s = stats.RootElement;
-                double frames = s.GetProperty("frames").GetDouble();
-                double fps = s.GetProperty("fps").GetDouble();
-                double median = s.GetProperty("median_ms").GetDouble();
-                // the longest frame is the one that built the level: the play is the rest
-                double framesSeconds = (frames / fps) - (s.GetProperty("max_ms").GetDouble() / 1000.0);
-                double frameSpeedup = PlaySeconds / framesSeconds;
-                double wholeSpeedup = PlaySeconds / watch.Elapsed.TotalSeconds;
-                string complete = Completion(Path.Combine(dir, "events.jsonl"));
-                allComplete &= complete.Contains("\"stars\":3", StringComparison.Ordinal);
-                frameSpeedups.Add(frameSpeedup);
-                wholeSpeedups.Add(wholeSpeedup);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  run {k + 1}: play {framesSeconds:0.00} s ({frameSpeedup:0}x real time), whole process {watch.Elapsed.TotalSeconds:0.00} s ({wholeSpeedup:0}x), median frame {median * 1000:0} us ({dt * 1000 / median:0}x), p99 {s.GetProperty("p99_ms").GetDouble() * 1000:0} us, {s.GetProperty("allocated_bytes_per_frame").GetDouble():0.#} B a frame; {complete}"));
+                RunResult res = Read(Path.Combine(dir, "stats.json"), seconds, dt, watch.Elapsed.TotalSeconds);
+                res.Completion = Completion(Path.Combine(dir, "events.jsonl"));
+                results.Add(res);
+                Console.WriteLine(string.Create(Inv,
+                    $"  run {k + 1}: play {res.PlaySeconds:0.000} s ({res.PlaySpeedup:0}x real time), whole process {res.WholeSeconds:0.00} s ({res.WholeSpeedup:0}x), " +
+                    $"median frame {res.MedianUs:0.0} us ({res.MedianSpeedup:0}x), p99 {res.P99Us:0} us, " +
+                    $"{res.BytesPerFrame:0.##} B a frame, {res.AllocatingFrames} of {res.SteadyFrames} frames allocating; {res.Completion}"));
             }
             finally
             {
@@ -87,14 +87,99 @@ public static class ProvingGroundBench
             }
         }
 
-        frameSpeedups.Sort();
-        wholeSpeedups.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"provingground: median {frameSpeedups[frameSpeedups.Count / 2]:0}x real time over the play, {wholeSpeedups[wholeSpeedups.Count / 2]:0}x with start-up; {(allComplete ? "every run completed with 3 stars" : "NOT every run completed with 3 stars")}"));
+        bool allComplete = results.TrueForAll(r => r.Completion.Contains("\"stars\":3", StringComparison.Ordinal));
+        RunResult m = Median(results);
+        Console.WriteLine(string.Create(Inv,
+            $"provingground: median {m.PlaySpeedup:0}x real time over the play, {m.MedianSpeedup:0}x at the median frame, {m.WholeSpeedup:0}x with start-up; " +
+            $"{m.BytesPerFrame:0.##} B a frame; {(allComplete ? "every run completed with 3 stars" : "NOT every run completed with 3 stars")}"));
+        PrintTable(results, m, seconds, dt);
         return allComplete ? 0 : 1;
     }
 
-    private static int RunGame(string game, string dir, float dt)
+    private sealed class RunResult
+    {
+        public double PlaySeconds;
+        public double PlaySpeedup;
+        public double WholeSeconds;
+        public double WholeSpeedup;
+        public double MedianUs;
+        public double MedianSpeedup;
+        public double P99Us;
+        public double BytesPerFrame;
+        public long AllocatingFrames;
+        public long SteadyFrames;
+        public string Completion = "";
+    }
+
+    private static RunResult Read(string statsPath, double seconds, float dt, double wholeSeconds)
+    {
+        using JsonDocument stats = JsonDocument.Parse(File.ReadAllText(statsPath));
+        JsonElement s = stats.RootElement;
+        double frames = s.GetProperty("frames").GetDouble();
+        double fps = s.GetProperty("fps").GetDouble();
+        double median = s.GetProperty("median_ms").GetDouble();
+
+        // the longest frame is the one that built the level: the play is the rest
+        double play = (frames / fps) - (s.GetProperty("max_ms").GetDouble() / 1000.0);
+        return new RunResult
+        {
+            PlaySeconds = play,
+            PlaySpeedup = seconds / play,
+            WholeSeconds = wholeSeconds,
+            WholeSpeedup = seconds / wholeSeconds,
+            MedianUs = median * 1000,
+            MedianSpeedup = dt * 1000 / median,
+            P99Us = s.GetProperty("p99_ms").GetDouble() * 1000,
+            BytesPerFrame = s.GetProperty("allocated_bytes_per_frame").GetDouble(),
+            AllocatingFrames = s.GetProperty("allocating_frames").GetInt64(),
+            SteadyFrames = s.GetProperty("steady_frames").GetInt64(),
+        };
+    }
+
+    /// <summary>Each figure's median over the runs.</summary>
+    private static RunResult Median(List<RunResult> runs)
+    {
+        static double Mid(List<RunResult> rs, Func<RunResult, double> f)
+        {
+            var v = rs.ConvertAll(x => f(x));
+            v.Sort();
+            return v.Count % 2 == 1 ? v[v.Count / 2] : 0.5 * (v[(v.Count / 2) - 1] + v[v.Count / 2]);
+        }
+
+        return new RunResult
+        {
+            PlaySeconds = Mid(runs, r => r.PlaySeconds),
+            PlaySpeedup = Mid(runs, r => r.PlaySpeedup),
+            WholeSeconds = Mid(runs, r => r.WholeSeconds),
+            WholeSpeedup = Mid(runs, r => r.WholeSpeedup),
+            MedianUs = Mid(runs, r => r.MedianUs),
+            MedianSpeedup = Mid(runs, r => r.MedianSpeedup),
+            P99Us = Mid(runs, r => r.P99Us),
+            BytesPerFrame = Mid(runs, r => r.BytesPerFrame),
+            AllocatingFrames = (long)Mid(runs, r => r.AllocatingFrames),
+            SteadyFrames = (long)Mid(runs, r => r.SteadyFrames),
+        };
+    }
+
+    private static void PrintTable(List<RunResult> runs, RunResult median, double seconds, float dt)
+    {
+        Console.WriteLine();
+        Console.WriteLine(string.Create(Inv, $"Proving ground, headless, autopilot, {seconds:0.#} s at a {dt:0.####} s frame step (`dotnet run -c Release --project bench -- provingground`):"));
+        Console.WriteLine();
+        Console.WriteLine("| run | play (s) | x real time | median frame (us) | x at the median | p99 (us) | whole process (s) | B a frame | allocating frames |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        for (int i = 0; i < runs.Count; i++)
+        {
+            Row((i + 1).ToString(Inv), runs[i]);
+        }
+
+        Row("median", median);
+    }
+
+    private static void Row(string name, RunResult r) => Console.WriteLine(string.Create(Inv,
+        $"| {name} | {r.PlaySeconds:0.000} | {r.PlaySpeedup:0} | {r.MedianUs:0.0} | {r.MedianSpeedup:0} | {r.P99Us:0} | {r.WholeSeconds:0.00} | {r.BytesPerFrame:0.##} | {r.AllocatingFrames} of {r.SteadyFrames} |"));
+
+    private static int RunGame(string game, string dir, float dt, double seconds)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -106,8 +191,8 @@ public static class ProvingGroundBench
         foreach (string a in new[]
         {
             "--headless", "--scene", "ProvingGround", "--autopilot", "--seed", "1",
-            "--fixed-dt", dt.ToString("R", CultureInfo.InvariantCulture),
-            "--seconds", PlaySeconds.ToString(CultureInfo.InvariantCulture),
+            "--fixed-dt", dt.ToString("R", Inv),
+            "--seconds", seconds.ToString("R", Inv),
             "--data-dir", dir, "--stats", Path.Combine(dir, "stats.json"), "--events", Path.Combine(dir, "events.jsonl"),
         })
         {
