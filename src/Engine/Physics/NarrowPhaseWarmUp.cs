@@ -1,5 +1,4 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
+using Engine.Hosting;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -8,16 +7,15 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Compiles the physics while the first scene of the process is being built, on a background
-/// thread: every method of the physics and of Jitter2's collision code, and each narrow-phase test once on
-/// throwaway shapes of every kind. Compiling them on first use costs milliseconds apiece and would
-/// otherwise land in the frame in which a train first meets a trigger or a buffer. Nothing here
-/// touches a world, and a method is compiled before its first call either way, so no result changes.
+/// thread: the methods with loops of the physics and of Jitter2's collision code (see
+/// <see cref="CodeWarmUp"/>), and each narrow-phase test once on throwaway shapes of every kind,
+/// which compiles Jitter2's generic searches for our shapes. Compiling them on first use costs
+/// milliseconds apiece and would otherwise land in the frame in which a train first meets a trigger
+/// or a buffer. Nothing here touches a world, and a method is compiled before its first call either
+/// way, so no result changes.
 /// </summary>
 internal static class NarrowPhaseWarmUp
 {
-    private const BindingFlags Declared =
-        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-
     private static int started;
 
     /// <summary>Starts the warm-up once per process.</summary>
@@ -38,7 +36,7 @@ internal static class NarrowPhaseWarmUp
             {
                 if (t.Namespace is string ns && ns.StartsWith("Engine.Physics", StringComparison.Ordinal))
                 {
-                    Prepare(t);
+                    CodeWarmUp.PrepareLoops(t);
                 }
             }
 
@@ -48,7 +46,7 @@ internal static class NarrowPhaseWarmUp
                 if ((t.Namespace is string ns && ns.StartsWith("Jitter2.Collision", StringComparison.Ordinal))
                     || t == typeof(Jitter2.Dynamics.RigidBody) || t == typeof(Jitter2.World))
                 {
-                    Prepare(t);
+                    CodeWarmUp.PrepareLoops(t);
                 }
             }
         }
@@ -91,39 +89,4 @@ internal static class NarrowPhaseWarmUp
     }
 
     private static ColliderShape Wrap(RigidBodyShape inner) => new(null!, inner, JVector.Zero, JMatrix.Identity);
-
-    private static void Prepare(Type t)
-    {
-        if (t.ContainsGenericParameters || t.IsInterface)
-        {
-            return;
-        }
-
-        foreach (MethodInfo m in t.GetMethods(Declared))
-        {
-            if (!m.IsAbstract && !m.ContainsGenericParameters && (m.Attributes & MethodAttributes.PinvokeImpl) == 0 && m.GetMethodBody() != null)
-            {
-                TryPrepare(m.MethodHandle);
-            }
-        }
-
-        foreach (ConstructorInfo c in t.GetConstructors(Declared))
-        {
-            if (!c.IsStatic && c.GetMethodBody() != null)
-            {
-                TryPrepare(c.MethodHandle);
-            }
-        }
-    }
-
-    private static void TryPrepare(RuntimeMethodHandle h)
-    {
-        try
-        {
-            RuntimeHelpers.PrepareMethod(h);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-        }
-    }
 }
