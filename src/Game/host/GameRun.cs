@@ -55,8 +55,9 @@ internal sealed class GameRun
         // 2. the game's scenes and hooks, then the options only the game can check
         GameModules.RegisterAll();
 
-        // the game's sounds are made while the rest starts up
+        // the game's sounds are made, and its loops compiled, while the rest starts up
         _ = SoundBank.Preload();
+        _ = CodeWarmUp.Start(2, typeof(GameRun).Assembly, typeof(FrameLoop).Assembly);
         Effective = ApplyBenchmark(options);
         CheckAgainstGame(Effective);
         Script? script = Effective.ScriptPath != null ? ReadScript(Effective.ScriptPath) : null;
