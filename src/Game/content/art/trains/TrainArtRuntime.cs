@@ -206,6 +206,8 @@ public sealed class TrainArtSystem : IFrameSystem
 
     public void Step(float dt)
     {
+        // the copies are only for drawing: under the headless host nothing is drawn
+        bool draw = !Application.IsHeadless;
         for (int i = trains.Count - 1; i >= 0; i--)
         {
             if (trains[i].IsDestroyed)
@@ -214,7 +216,10 @@ public sealed class TrainArtSystem : IFrameSystem
                 continue;
             }
 
-            trains[i].Sync();
+            if (draw)
+            {
+                trains[i].Sync();
+            }
         }
     }
 
