@@ -243,6 +243,8 @@ public sealed class WindowHost : IHost
                 layers[i].Draw(w, h);
             }
 
+            GlNative.Flush();
+
             frame++;
             bool ending = stop() || Application.QuitRequested || Raylib.WindowShouldClose();
             if (shotRequested)

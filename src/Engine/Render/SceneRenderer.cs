@@ -30,6 +30,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     private ShaderProgram? lastProgram;
     private int frame;
 
+    /// <summary>
+    /// Triangles sent between flushes of the solid pass. Software GL only starts rasterising at a
+    /// flush, so flushing every few thousand triangles lets its worker threads fill the nearest
+    /// part of the view while the rest is still being sent; each flush costs a reload of the
+    /// frame's tiles, so not much more often than this.
+    /// </summary>
+    public const int FlushTriangles = 10000;
+
     public static SceneRenderer Shared { get; } = new();
 
     public int DrawOrder => 0;
@@ -73,6 +81,10 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             DrawCamera(cameras[i]);
             cameras[i] = null!;
         }
+
+        // software GL rasterises only what has been flushed: flushing here lets it fill the 3-D
+        // view on its worker threads while the interface is being sent, instead of after it
+        GlNative.Flush();
     }
 
     private int GatherCameras()
@@ -221,10 +233,16 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         }
 
         solidKeys.AsSpan(0, solidCount).Sort(solid.AsSpan(0, solidCount));
+        long flushedAt = Triangles;
         for (int i = 0; i < solidCount; i++)
         {
             DrawMeshRenderer((MeshRenderer)solid[i]);
             solid[i] = null!;
+            if (Triangles - flushedAt >= FlushTriangles)
+            {
+                GlNative.Flush();
+                flushedAt = Triangles;
+            }
         }
 
         for (int i = 0; i < instancedCount; i++)

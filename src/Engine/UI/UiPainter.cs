@@ -14,7 +14,7 @@ namespace Engine.UI;
 internal sealed unsafe class UiPainter
 {
     private const int RoundSegments = 10;
-    private const int ShadowLayers = 4;
+    private const int ShadowLayers = 2;
 
     private readonly FontLibrary fonts;
     private readonly Vector2[] fan = new Vector2[RadialFill.MaxPoints];

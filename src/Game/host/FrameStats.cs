@@ -18,6 +18,10 @@ public sealed class FrameStats
 
     private readonly List<float[]> times = new();
     private readonly List<int[]> allocs = new();
+    private readonly List<float[]>[] parts = [new(), new(), new()];
+    private int partCount;
+    private double drawCallSum;
+    private double triangleSum;
     private int count;
     private long steadyBytes;
     private long steadyFrames;
@@ -61,6 +65,48 @@ public sealed class FrameStats
         {
             SamplePeak();
         }
+    }
+
+    /// <summary>
+    /// Records the parts of one window frame after the warm-up: updating, drawing (handing the
+    /// frame to GL) and presenting (software GL rasterises while presenting), with the 3-D view's
+    /// draw calls and triangles.
+    /// </summary>
+    public void AddParts(double updateMs, double drawMs, double presentMs, int drawCalls, long triangles)
+    {
+        if (count <= WarmUpFrames)
+        {
+            return;
+        }
+
+        int chunk = partCount / ChunkSize;
+        if (chunk == parts[0].Count)
+        {
+            foreach (List<float[]> list in parts)
+            {
+                list.Add(new float[ChunkSize]);
+            }
+        }
+
+        int i = partCount % ChunkSize;
+        parts[0][chunk][i] = (float)updateMs;
+        parts[1][chunk][i] = (float)drawMs;
+        parts[2][chunk][i] = (float)presentMs;
+        drawCallSum += drawCalls;
+        triangleSum += triangles;
+        partCount++;
+    }
+
+    private double PartMedian(int part)
+    {
+        var all = new float[partCount];
+        for (int k = 0; k < partCount; k++)
+        {
+            all[k] = parts[part][k / ChunkSize][k % ChunkSize];
+        }
+
+        Array.Sort(all);
+        return Percentile(all, 0.5);
     }
 
     private void SamplePeak()
@@ -112,6 +158,12 @@ public sealed class FrameStats
             PeakWorkingSetBytes = peakWorkingSet,
             PeakManagedHeapBytes = peakGcHeap,
             GcCollections = GC.CollectionCount(0),
+            PartFrames = partCount,
+            MedianUpdateMs = PartMedian(0),
+            MedianDrawMs = PartMedian(1),
+            MedianPresentMs = PartMedian(2),
+            DrawCallsPerFrame = partCount > 0 ? drawCallSum / partCount : 0,
+            TrianglesPerFrame = partCount > 0 ? triangleSum / partCount : 0,
         };
     }
 
@@ -161,6 +213,21 @@ public sealed record StatsReport
     /// <summary>Generation-0 collections during the run.</summary>
     public int GcCollections { get; init; }
 
+    /// <summary>Window frames after the warm-up whose parts were recorded (0 headless).</summary>
+    public long PartFrames { get; init; }
+
+    public double MedianUpdateMs { get; init; }
+
+    public double MedianDrawMs { get; init; }
+
+    public double MedianPresentMs { get; init; }
+
+    /// <summary>Mean draw calls of the 3-D view a frame.</summary>
+    public double DrawCallsPerFrame { get; init; }
+
+    /// <summary>Mean triangles the 3-D view sent a frame.</summary>
+    public double TrianglesPerFrame { get; init; }
+
     /// <summary>The report as an indented JSON object with snake_case names.</summary>
     public string ToJson() => JsonText.Write(w =>
     {
@@ -179,6 +246,14 @@ public sealed record StatsReport
         w.WriteNumber("peak_working_set_bytes", PeakWorkingSetBytes);
         w.WriteNumber("peak_managed_heap_bytes", PeakManagedHeapBytes);
         w.WriteNumber("gc_collections", GcCollections);
+        if (PartFrames > 0)
+        {
+            w.WriteNumber("median_update_ms", Math.Round(MedianUpdateMs, 4));
+            w.WriteNumber("median_draw_ms", Math.Round(MedianDrawMs, 4));
+            w.WriteNumber("median_present_ms", Math.Round(MedianPresentMs, 4));
+            w.WriteNumber("draw_calls_per_frame", Math.Round(DrawCallsPerFrame, 1));
+            w.WriteNumber("triangles_per_frame", Math.Round(TrianglesPerFrame, 0));
+        }
         w.WriteEndObject();
     });
 

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Render;
 using Engine.Scene;
 using Engine.Store;
 using Engine.UI;
@@ -335,7 +336,10 @@ internal sealed class GameRun
     }
 
     /// <summary>After each frame: the frame's time and what the game thread allocated during it.</summary>
-    private void AfterFrame()
+    private void AfterFrame() => AfterFrame(default);
+
+    /// <summary>After each window frame: as above, plus the frame's parts and what the 3-D view drew.</summary>
+    private void AfterFrame(FrameTiming timing)
     {
         if (stats == null)
         {
@@ -345,6 +349,11 @@ internal sealed class GameRun
         long stamp = Stopwatch.GetTimestamp();
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         stats.Add(Stopwatch.GetElapsedTime(lastStamp, stamp).TotalMilliseconds, alloc - lastAlloc);
+        if (timing.Frame > 0)
+        {
+            SceneRenderer r = SceneRenderer.Shared;
+            stats.AddParts(timing.UpdateMs, timing.DrawMs, timing.PresentMs, r.DrawCalls, r.Triangles);
+        }
 
         // taken after recording, so the recorder's own allocations are not counted
         lastAlloc = GC.GetAllocatedBytesForCurrentThread();

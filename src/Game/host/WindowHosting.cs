@@ -41,12 +41,12 @@ internal static class WindowHosting
         return window;
     }
 
-    /// <summary>Calls <paramref name="afterFrame"/> after every frame the window presents.</summary>
-    public static void OnFrame(IHost host, Action afterFrame)
+    /// <summary>Calls <paramref name="afterFrame"/> after every frame the window presents, with the frame's parts.</summary>
+    public static void OnFrame(IHost host, Action<FrameTiming> afterFrame)
     {
         if (host is WindowHost window)
         {
-            window.FrameTimed = _ => afterFrame();
+            window.FrameTimed = afterFrame;
         }
     }
 

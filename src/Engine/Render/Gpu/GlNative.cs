@@ -3,12 +3,35 @@ using Engine.Core;
 
 namespace Engine.Render.Gpu;
 
-/// <summary>The one GL call rlgl lacks: clearing depth alone (cameras that draw over others).</summary>
+/// <summary>
+/// The GL calls rlgl lacks: clearing depth alone (cameras that draw over others) and flushing the
+/// commands sent so far, so a software rasteriser starts on them while the next layer is sent.
+/// </summary>
 internal static unsafe class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
     private static delegate* unmanaged<uint, void> glClear;
+    private static delegate* unmanaged<void> glFlush;
     private static bool tried;
+
+    /// <summary>Sends rlgl's pending batch and flushes; false when glFlush is not there.</summary>
+    public static bool Flush()
+    {
+        if (!tried)
+        {
+            tried = true;
+            Resolve();
+        }
+
+        if (glFlush == null)
+        {
+            return false;
+        }
+
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        glFlush();
+        return true;
+    }
 
     public static bool ClearDepth()
     {
@@ -38,6 +61,11 @@ internal static unsafe class GlNative
             if (NativeLibrary.TryLoad(name, out IntPtr lib) && NativeLibrary.TryGetExport(lib, "glClear", out IntPtr fn))
             {
                 glClear = (delegate* unmanaged<uint, void>)fn;
+                if (NativeLibrary.TryGetExport(lib, "glFlush", out IntPtr flush))
+                {
+                    glFlush = (delegate* unmanaged<void>)flush;
+                }
+
                 return;
             }
         }

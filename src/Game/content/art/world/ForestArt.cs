@@ -595,7 +595,7 @@ public sealed class ChunkLod
 public sealed class SceneryLod : Behaviour
 {
     /// <summary>Chunks whose centre is nearer the camera than this (on the ground) show full trees.</summary>
-    public const float NearDistance = 135f;
+    public const float NearDistance = 90f;
 
     /// <summary>Chunks nearer than this show a third of their trees as stand-ins; beyond, a ninth and half the biggest (always among the middle ones).</summary>
     public const float MiddleDistance = 270f;
