@@ -40,6 +40,54 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
     public static SceneRenderer Shared { get; } = new();
 
+    /// <summary>
+    /// Sends <paramref name="mesh"/> to the GPU now when a window is open (headless it does nothing),
+    /// so the frame that first shows it neither uploads nor allocates.
+    /// </summary>
+    public static void Prepare(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (GpuContext.Available && mesh.TriangleCount > 0)
+        {
+            GpuMesh.Ensure(mesh);
+        }
+    }
+
+    /// <summary>
+    /// Sends the mesh and texture of every renderer there is, shown or not, to the GPU now (window
+    /// only): called when a scene has been built, so steady play uploads nothing. Returns the
+    /// number of renderers whose mesh is on the GPU.
+    /// </summary>
+    public static int PrepareAll()
+    {
+        if (!GpuContext.Available)
+        {
+            return 0;
+        }
+
+        int n = 0;
+        List<Renderer> all = RenderRegistry.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Renderer r = all[i];
+            Mesh? mesh = r is MeshRenderer mr ? mr.Mesh : (r as InstancedRenderer)?.Mesh;
+            if (r.IsDestroyed || mesh == null || mesh.TriangleCount == 0)
+            {
+                continue;
+            }
+
+            GpuMesh.Ensure(mesh);
+            if (r.DrawMaterial.MainTexture is Texture t)
+            {
+                GpuTexture.Ensure(t);
+            }
+
+            n++;
+        }
+
+        return n;
+    }
+
     public int DrawOrder => 0;
 
     /// <summary>Draw calls of the last frame (meshes, instanced sets and the sky).</summary>

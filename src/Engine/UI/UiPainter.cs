@@ -16,6 +16,9 @@ internal sealed unsafe class UiPainter
     private const int RoundSegments = 10;
     private const int ShadowLayers = 2;
 
+    // a shadow's corners are soft anyway: fewer segments than the shape above it
+    private const int ShadowSegments = 6;
+
     private readonly FontLibrary fonts;
     private readonly Vector2[] fan = new Vector2[RadialFill.MaxPoints];
 
@@ -161,7 +164,7 @@ internal sealed unsafe class UiPainter
             float rr = radius + (e * 0.5f);
             if (rr > 0.5f)
             {
-                Raylib.DrawRectangleRounded(r, Roundness(rr, r.Width, r.Height), RoundSegments, layer);
+                Raylib.DrawRectangleRounded(r, Roundness(rr, r.Width, r.Height), ShadowSegments, layer);
             }
             else
             {

@@ -320,6 +320,55 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_prepared_mesh_swapped_in_mid_run_draws_without_allocating()
+    {
+        Camera cam = BuildScene();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        var swap = new GameObject("Swap");
+        swap.Transform.Position = new Vector3(0f, 2f, 3f);
+        MeshRenderer r = swap.AddComponent<MeshRenderer>();
+        r.Mesh = MeshKit.Box(new Vector3(0.5f), Color32.White);
+        r.SharedMaterial = new Material { Unlit = true, Fog = false };
+        Engine.Render.Mesh later = MeshKit.Box(new Vector3(3f), new Color32(255, 0, 255));
+        string shot = Path.Combine(Path.GetTempPath(), $"rr-render-{Guid.NewGuid():N}.png");
+        long before = 0;
+        long after = 0;
+        try
+        {
+            using (var host = new WindowHost("Render test", new WindowOptions { Width = 320, Height = 180, VSync = false }))
+            {
+                SceneRenderer.Prepare(later);
+                host.FrameTimed = t =>
+                {
+                    if (t.Frame == 10)
+                    {
+                        before = GC.GetAllocatedBytesForCurrentThread();
+                    }
+                    else if (t.Frame == 20)
+                    {
+                        r.Mesh = later;
+                    }
+                    else if (t.Frame == 39)
+                    {
+                        // before the last frame, which saves the screenshot
+                        after = GC.GetAllocatedBytesForCurrentThread();
+                    }
+                };
+                host.ScreenshotAtExit(shot);
+                host.Run(() => host.FrameCount >= 40);
+            }
+
+            Assert.Equal(0, after - before);
+            Color32[] px = ReadPng(shot, out _, out _);
+            Assert.True(px.Count(p => p.R > 200 && p.B > 200 && p.G < 60) > 2000, "the swapped-in mesh is not drawn");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
     public void Windows_reopen_and_remake_their_gpu_objects()
     {
         BuildScene();

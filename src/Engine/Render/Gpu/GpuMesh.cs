@@ -111,7 +111,24 @@ internal sealed unsafe class GpuMesh : GpuResource
         }
 
         Raylib.UploadMesh(ref m, false);
+        FreeMainMemoryCopy(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// GL keeps its own copy of an uploaded mesh; raylib's vertex arrays in main memory are never
+    /// read again. The index array stays: raylib draws a mesh indexed only while it has one.
+    /// </summary>
+    private static void FreeMainMemoryCopy(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.Colors);
+        Raylib.MemFree(m.TexCoords);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
+        m.TexCoords = null;
     }
 
     public override string ToString() => $"GPU mesh ({Native.VertexCount} vertices)";

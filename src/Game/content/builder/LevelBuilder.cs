@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Render;
 using Engine.Scene;
+using RaptorRails.Content.Art.World;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
 
@@ -62,7 +64,34 @@ public sealed partial class LevelBuilder
         BuildCameraAndLight();
         BuildHud();
         BuildController();
+        PrepareGpu();
         Log.Info($"level builder: {data.FileName} built under \"{root.Name}\": {built.Volumes.Count} volumes, {data.Stations.Count} stations, {data.Switches.Count} switches");
+    }
+
+    /// <summary>
+    /// With a window, every mesh of the level goes to the GPU while the level loads, the stand-ins
+    /// of the land's distance bands with it, so driving along uploads and allocates nothing.
+    /// </summary>
+    private void PrepareGpu()
+    {
+        if (Engine.Hosting.Application.IsHeadless)
+        {
+            return;
+        }
+
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (SceneryLod lod in root.GetComponentsInChildren<SceneryLod>())
+        {
+            foreach (ChunkLod c in lod.Chunks)
+            {
+                SceneRenderer.Prepare(c.Near);
+                SceneRenderer.Prepare(c.Middle);
+                SceneRenderer.Prepare(c.Far);
+            }
+        }
+
+        int n = SceneRenderer.PrepareAll();
+        Log.Info($"level builder: {data.FileName}: {n} meshes on the GPU in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
 
     // ---- small helpers ---------------------------------------------------------------------
