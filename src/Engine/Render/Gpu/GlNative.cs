@@ -17,12 +17,7 @@ internal static unsafe class GlNative
     /// <summary>Sends rlgl's pending batch and flushes; false when glFlush is not there.</summary>
     public static bool Flush()
     {
-        if (!tried)
-        {
-            tried = true;
-            Resolve();
-        }
-
+        EnsureResolved();
         if (glFlush == null)
         {
             return false;
@@ -35,12 +30,7 @@ internal static unsafe class GlNative
 
     public static bool ClearDepth()
     {
-        if (!tried)
-        {
-            tried = true;
-            Resolve();
-        }
-
+        EnsureResolved();
         if (glClear == null)
         {
             return false;
@@ -49,6 +39,15 @@ internal static unsafe class GlNative
         Raylib_cs.Rlgl.EnableDepthMask();
         glClear(DepthBufferBit);
         return true;
+    }
+
+    private static void EnsureResolved()
+    {
+        if (!tried)
+        {
+            tried = true;
+            Resolve();
+        }
     }
 
     private static void Resolve()
