@@ -38,6 +38,67 @@ public sealed class PassengerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_far_figure_is_drawn_whole_and_a_near_one_in_moving_parts_with_a_margin_between()
+    {
+        bool wasHeadless = Application.IsHeadless;
+        Application.IsHeadless = false;
+        try
+        {
+            Passenger(out GameObject go);
+            PassengerLod lod = go.GetComponent<PassengerLod>()!;
+            var camObj = new GameObject("Main Camera") { Tag = Engine.Render.Camera.MainCameraTag };
+            camObj.AddComponent<Engine.Render.Camera>();
+
+            // distance from the figure, then whether it should show its one-piece stand-in
+            (float Distance, bool Whole)[] steps =
+            {
+                (10f, false),
+                (PassengerFigure.FarDistance + 1f, false),
+                (PassengerFigure.FarDistance + 3f, true),
+                (PassengerFigure.FarDistance - 1f, true),
+                (PassengerFigure.FarDistance - 3f, false),
+            };
+            foreach ((float d, bool whole) in steps)
+            {
+                camObj.Transform.Position = new Vector3(0f, 1.6f, d);
+                Run(0.05f);
+                Assert.Equal(whole, lod.ShowsWhole);
+                Assert.Equal(whole, lod.Whole!.Enabled);
+                Assert.All(lod.Parts, p => Assert.Equal(!whole, p.Enabled));
+            }
+
+            Assert.Equal(5, lod.Parts.Length);
+        }
+        finally
+        {
+            Application.IsHeadless = wasHeadless;
+        }
+    }
+
+    [Fact]
+    public void Headless_figures_keep_their_moving_parts_whatever_the_distance()
+    {
+        bool wasHeadless = Application.IsHeadless;
+        Application.IsHeadless = true;
+        try
+        {
+            Passenger(out GameObject go);
+            var camObj = new GameObject("Main Camera") { Tag = Engine.Render.Camera.MainCameraTag };
+            camObj.AddComponent<Engine.Render.Camera>();
+            camObj.Transform.Position = new Vector3(0f, 1.6f, 500f);
+            Run(0.05f);
+
+            PassengerLod lod = go.GetComponent<PassengerLod>()!;
+            Assert.False(lod.Whole!.Enabled);
+            Assert.All(lod.Parts, p => Assert.True(p.Enabled));
+        }
+        finally
+        {
+            Application.IsHeadless = wasHeadless;
+        }
+    }
+
     private static CharacterAnimSelector Passenger(out GameObject go, int variant = 0)
     {
         go = new GameObject("Passenger");

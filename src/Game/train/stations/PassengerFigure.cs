@@ -18,6 +18,13 @@ public static class PassengerFigure
     public const float ShoulderHalfWidth = 0.26f;
     public const float HipHalfWidth = 0.1f;
 
+    /// <summary>
+    /// Beyond this distance from the main camera a figure is drawn as one mesh standing still
+    /// instead of five moving parts: there it is a few dozen pixels tall and its swing is lost,
+    /// while five draws a figure are what a crowded platform costs most.
+    /// </summary>
+    public const float FarDistance = 40f;
+
     private static readonly Color32[] Skins =
     {
         new(238, 200, 170), new(205, 150, 110), new(150, 100, 70), new(96, 64, 44),
@@ -34,6 +41,7 @@ public static class PassengerFigure
     private static readonly Dictionary<(uint, uint), Mesh> bodies = new();
     private static readonly Dictionary<(uint, uint), Mesh> arms = new();
     private static readonly Dictionary<uint, Mesh> legs = new();
+    private static readonly Dictionary<(uint, uint, uint), Mesh> wholes = new();
     private static Material? material;
 
     /// <summary>The vertex-coloured material of every figure.</summary>
@@ -51,11 +59,16 @@ public static class PassengerFigure
         Color32 legsColour = Trousers[(v / Skins.Length) % Trousers.Length];
 
         var body = new GameObject("Body", root.Transform);
-        Part(body.Transform, "Torso", BodyMesh(clothes, skin), Vector3.Zero);
+        GameObject torso = Part(body.Transform, "Torso", BodyMesh(clothes, skin), Vector3.Zero);
         GameObject armL = Part(body.Transform, "ArmL", ArmMesh(clothes, skin), new Vector3(-ShoulderHalfWidth, ShoulderHeight, 0f));
         GameObject armR = Part(body.Transform, "ArmR", ArmMesh(clothes, skin), new Vector3(ShoulderHalfWidth, ShoulderHeight, 0f));
         GameObject legL = Part(body.Transform, "LegL", LegMesh(legsColour), new Vector3(-HipHalfWidth, HipHeight, 0f));
         GameObject legR = Part(body.Transform, "LegR", LegMesh(legsColour), new Vector3(HipHalfWidth, HipHeight, 0f));
+        GameObject whole = Part(body.Transform, "Whole", WholeMesh(clothes, skin, legsColour), Vector3.Zero);
+        PassengerLod lod = root.AddComponent<PassengerLod>();
+        lod.Parts = new[] { R(torso), R(armL), R(armR), R(legL), R(legR) };
+        lod.Whole = R(whole);
+        lod.Whole.Enabled = false;
 
         // the rig works the pose out from the clock alone, so a figure nobody can see is left unposed
         Animator animator = root.AddComponent<Animator>();
@@ -94,6 +107,8 @@ public static class PassengerFigure
         return go;
     }
 
+    private static MeshRenderer R(GameObject go) => go.GetComponent<MeshRenderer>()!;
+
     private static uint Key(Color32 c) => ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A;
 
     /// <summary>Torso, neck and head, standing on the hips (origin at the feet).</summary>
@@ -130,6 +145,28 @@ public static class PassengerFigure
         b.Append(MeshKit.Box(new Vector3(0.09f, 0.12f, 0.1f), skin), new Vector3(0f, -0.55f, 0f), Quaternion.Identity, Vector3.One);
         m = b.ToMesh("PassengerArm");
         arms[(Key(clothes), Key(skin))] = m;
+        return m;
+    }
+
+    /// <summary>The whole figure standing at rest, for when it is far away: body, arms and legs in one mesh.</summary>
+    private static Mesh WholeMesh(Color32 clothes, Color32 skin, Color32 trousers)
+    {
+        (uint, uint, uint) key = (Key(clothes), Key(skin), Key(trousers));
+        if (wholes.TryGetValue(key, out Mesh? m))
+        {
+            return m;
+        }
+
+        var b = new MeshBuilder();
+        b.Append(BodyMesh(clothes, skin));
+        Mesh arm = ArmMesh(clothes, skin);
+        Mesh leg = LegMesh(trousers);
+        b.Append(arm, new Vector3(-ShoulderHalfWidth, ShoulderHeight, 0f), Quaternion.Identity, Vector3.One);
+        b.Append(arm, new Vector3(ShoulderHalfWidth, ShoulderHeight, 0f), Quaternion.Identity, Vector3.One);
+        b.Append(leg, new Vector3(-HipHalfWidth, HipHeight, 0f), Quaternion.Identity, Vector3.One);
+        b.Append(leg, new Vector3(HipHalfWidth, HipHeight, 0f), Quaternion.Identity, Vector3.One);
+        m = b.ToMesh("PassengerWhole");
+        wholes[key] = m;
         return m;
     }
 
