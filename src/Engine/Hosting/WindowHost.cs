@@ -243,8 +243,6 @@ public sealed class WindowHost : IHost
                 layers[i].Draw(w, h);
             }
 
-            GlNative.Flush();
-
             frame++;
             bool ending = stop() || Application.QuitRequested || Raylib.WindowShouldClose();
             if (shotRequested)
