@@ -25,6 +25,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     private readonly float[] pointDist = new float[Light.MaxPointLights];
     private readonly Vector4[] pointPos = new Vector4[Light.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[Light.MaxPointLights];
+    private int pointCount;
+    private LitPrograms programs = null!;
     private Mesh? skyMesh;
     private Material? lastMaterial;
     private ShaderProgram? lastProgram;
@@ -200,10 +202,11 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
         Begin3D(proj, view);
         PrepareLights(eye);
-        SetFrameUniforms(ShaderLibrary.Lit!, eye);
-        SetFrameUniforms(ShaderLibrary.LitTextured!, eye);
-        SetFrameUniforms(ShaderLibrary.Instanced!, eye);
-        SetFrameUniforms(ShaderLibrary.InstancedTextured!, eye);
+        programs = pointCount > 0 ? ShaderLibrary.PointLit! : ShaderLibrary.SunLit!;
+        SetFrameUniforms(programs.Lit, eye);
+        SetFrameUniforms(programs.LitTextured, eye);
+        SetFrameUniforms(programs.Instanced, eye);
+        SetFrameUniforms(programs.InstancedTextured, eye);
         lastMaterial = null;
         lastProgram = null;
 
@@ -344,7 +347,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         }
 
         Material m = r.DrawMaterial;
-        ShaderProgram p = m.MainTexture != null ? ShaderLibrary.LitTextured! : ShaderLibrary.Lit!;
+        ShaderProgram p = programs.For(instanced: false, textured: m.MainTexture != null);
         ApplyMaterial(p, m);
         if (m.DoubleSided)
         {
@@ -406,7 +409,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
         ir.LastVisibleFrame = Time.FrameCount;
         Material m = ir.DrawMaterial;
-        ShaderProgram p = m.MainTexture != null ? ShaderLibrary.InstancedTextured! : ShaderLibrary.Instanced!;
+        ShaderProgram p = programs.For(instanced: true, textured: m.MainTexture != null);
         if (!p.Ok)
         {
             return;
@@ -582,6 +585,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
             points[i] = null;
         }
+
+        pointCount = Math.Min(n, points.Length);
     }
 
     private void DrawSky(Vector3 eye, float near, float far)

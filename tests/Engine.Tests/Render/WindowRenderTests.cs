@@ -218,8 +218,8 @@ public class WindowRenderTests
         }
     }
 
-    [WindowFact]
-    public void Point_lights_and_emission_light_a_dark_scene()
+    /// <summary>A grey ground in the dark, a red point light over its left half, an emissive box on the right.</summary>
+    private static Light BuildDarkScene()
     {
         RenderSettings.AmbientIntensity = 0f;
         RenderSettings.Fog = false;
@@ -243,25 +243,67 @@ public class WindowRenderTests
         Camera cam = camObj.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Color.Black;
+        return glow;
+    }
+
+    /// <summary>Runs a small window until <paramref name="stop"/> says so and returns its last frame.</summary>
+    private static Color32[] Shoot(Func<WindowHost, bool> stop, out int w, out int h)
+    {
         string shot = Path.Combine(Path.GetTempPath(), $"rr-render-{Guid.NewGuid():N}.png");
         try
         {
             using (var host = new WindowHost("Render test", new WindowOptions { Width = 320, Height = 180, VSync = false }))
             {
                 host.ScreenshotAtExit(shot);
-                host.Run(() => host.FrameCount >= 2);
+                host.Run(() => stop(host));
             }
 
-            Color32[] px = ReadPng(shot, out int w, out int h);
-            Assert.True(px.Count(p => p.R > 120 && p.G < 80 && p.B < 80) > 100, "no red light pool around the lamp");
-            Assert.True(px.Count(p => p.R > 200 && p.G is > 100 and < 180 && p.B < 60) > 100, "the emissive box does not glow");
-            Color32 corner = px[((h - 1) * w) + w - 1];
-            Assert.True(corner.R < 30 && corner.G < 30 && corner.B < 30, $"far from the lamp the ground should stay dark, not {corner}");
+            return ReadPng(shot, out w, out h);
         }
         finally
         {
             File.Delete(shot);
         }
+    }
+
+    private static int RedPool(Color32[] px) => px.Count(p => p.R > 120 && p.G < 80 && p.B < 80);
+
+    [WindowFact]
+    public void Point_lights_and_emission_light_a_dark_scene()
+    {
+        BuildDarkScene();
+        Color32[] px = Shoot(host => host.FrameCount >= 2, out int w, out int h);
+        Assert.True(RedPool(px) > 100, "no red light pool around the lamp");
+        Assert.True(px.Count(p => p.R > 200 && p.G is > 100 and < 180 && p.B < 60) > 100, "the emissive box does not glow");
+        Color32 corner = px[((h - 1) * w) + w - 1];
+        Assert.True(corner.R < 30 && corner.G < 30 && corner.B < 30, $"far from the lamp the ground should stay dark, not {corner}");
+    }
+
+    [WindowFact]
+    public void A_point_light_switched_off_or_on_mid_run_shows_from_that_frame()
+    {
+        // frames with no point light lit draw with cheaper programs: switching between the two must not lose the light
+        Light glow = BuildDarkScene();
+        Color32[] switchedOff = Shoot(
+            host =>
+            {
+                glow.Enabled = host.FrameCount < 3;
+                return host.FrameCount >= 6;
+            },
+            out _,
+            out _);
+        Assert.True(RedPool(switchedOff) < 10, "the lamp still lights the ground after it was switched off");
+        Assert.Contains(switchedOff, p => p.R > 200 && p.G is > 100 and < 180 && p.B < 60);
+
+        Color32[] switchedOn = Shoot(
+            host =>
+            {
+                glow.Enabled = host.FrameCount >= 3;
+                return host.FrameCount >= 6;
+            },
+            out _,
+            out _);
+        Assert.True(RedPool(switchedOn) > 100, "the lamp switched on mid-run does not light the ground");
     }
 
     [WindowFact]

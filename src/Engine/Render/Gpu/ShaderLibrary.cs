@@ -64,16 +64,45 @@ internal sealed unsafe class ShaderProgram
     }
 }
 
+/// <summary>The four lit programs (plain or textured, single or instanced) of one lighting form.</summary>
+internal sealed class LitPrograms
+{
+    public LitPrograms(ShaderProgram lit, ShaderProgram litTextured, ShaderProgram instanced, ShaderProgram instancedTextured)
+    {
+        Lit = lit;
+        LitTextured = litTextured;
+        Instanced = instanced;
+        InstancedTextured = instancedTextured;
+    }
+
+    public ShaderProgram Lit { get; }
+
+    public ShaderProgram LitTextured { get; }
+
+    public ShaderProgram Instanced { get; }
+
+    public ShaderProgram InstancedTextured { get; }
+
+    public ShaderProgram For(bool instanced, bool textured) =>
+        instanced ? (textured ? InstancedTextured : Instanced) : (textured ? LitTextured : Lit);
+
+    public void Unload()
+    {
+        Lit.Unload();
+        LitTextured.Unload();
+        Instanced.Unload();
+        InstancedTextured.Unload();
+    }
+}
+
 /// <summary>The engine's shaders, loaded on first draw in a window and freed when it closes.</summary>
 internal static unsafe class ShaderLibrary
 {
-    public static ShaderProgram? Lit { get; private set; }
+    /// <summary>Lit by the sun, the ambient and the nearest point lights.</summary>
+    public static LitPrograms? PointLit { get; private set; }
 
-    public static ShaderProgram? LitTextured { get; private set; }
-
-    public static ShaderProgram? Instanced { get; private set; }
-
-    public static ShaderProgram? InstancedTextured { get; private set; }
+    /// <summary>Lit by the sun and the ambient only: what frames with no point light lit draw with.</summary>
+    public static LitPrograms? SunLit { get; private set; }
 
     public static ShaderProgram? Sky { get; private set; }
 
@@ -83,19 +112,17 @@ internal static unsafe class ShaderLibrary
 
     public static int SkyGround { get; private set; }
 
-    public static bool Loaded => Lit != null;
+    public static bool Loaded => PointLit != null;
 
     public static void EnsureLoaded()
     {
-        if (Lit != null)
+        if (PointLit != null)
         {
             return;
         }
 
-        Lit = LoadLit("lit", ShaderSource.LitVertex, false, false);
-        LitTextured = LoadLit("lit textured", ShaderSource.LitVertex, false, true);
-        Instanced = LoadLit("instanced", ShaderSource.InstancedVertex, true, false);
-        InstancedTextured = LoadLit("instanced textured", ShaderSource.InstancedVertex, true, true);
+        PointLit = LoadSet("point-lit", pointLights: true);
+        SunLit = LoadSet("sun-lit", pointLights: false);
         Sky = new ShaderProgram("sky", Compile("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment));
         SkyZenith = Sky.Loc("skyZenith");
         SkyHorizon = Sky.Loc("skyHorizon");
@@ -104,17 +131,19 @@ internal static unsafe class ShaderLibrary
 
     public static void Unload()
     {
-        Lit?.Unload();
-        LitTextured?.Unload();
-        Instanced?.Unload();
-        InstancedTextured?.Unload();
+        PointLit?.Unload();
+        SunLit?.Unload();
         Sky?.Unload();
-        Lit = null;
-        LitTextured = null;
-        Instanced = null;
-        InstancedTextured = null;
+        PointLit = null;
+        SunLit = null;
         Sky = null;
     }
+
+    private static LitPrograms LoadSet(string name, bool pointLights) => new(
+        LoadLit($"{name} lit", ShaderSource.LitVertex(pointLights), false, false),
+        LoadLit($"{name} lit textured", ShaderSource.LitVertex(pointLights), false, true),
+        LoadLit($"{name} instanced", ShaderSource.InstancedVertex(pointLights), true, false),
+        LoadLit($"{name} instanced textured", ShaderSource.InstancedVertex(pointLights), true, true));
 
     private static ShaderProgram LoadLit(string name, string vertex, bool instanced, bool textured)
     {

@@ -27,6 +27,7 @@ internal static class ShaderSource
         {
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             light += sunColor * max(dot(n, -sunDir), 0.0);
+        #ifdef POINT_LIGHTS
             for (int i = 0; i < 4; i++)
             {
                 vec3 d = pointPos[i].xyz - world;
@@ -34,6 +35,7 @@ internal static class ShaderSource
                 float att = clamp(1.0 - d2 * pointPos[i].w, 0.0, 1.0);
                 light += pointColor[i] * (att * att) * max(dot(n, d * inversesqrt(max(d2, 1e-6))), 0.0);
             }
+        #endif
             return mix(light, vec3(1.0), lightMode.x);
         }
 
@@ -44,7 +46,19 @@ internal static class ShaderSource
         }
         """;
 
-    public const string LitVertex = "#version 330\n" + """
+    /// <summary>
+    /// The lit vertex stage; <paramref name="pointLights"/> adds the four nearest point lights.
+    /// Without them the stage is markedly cheaper under software GL, where every vertex is shaded
+    /// on the thread that draws, so frames with no point light lit use that form.
+    /// </summary>
+    public static string LitVertex(bool pointLights) => Header(pointLights) + LitVertexMain;
+
+    /// <summary>The instanced form of <see cref="LitVertex"/>.</summary>
+    public static string InstancedVertex(bool pointLights) => Header(pointLights) + InstancedVertexMain;
+
+    private static string Header(bool pointLights) => "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n" : string.Empty);
+
+    private const string LitVertexMain = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -69,7 +83,7 @@ internal static class ShaderSource
     /// Instanced: the per-copy matrix arrives as an attribute; its bottom row (always 0 0 0 1 for
     /// placement) carries the copy's colour tint minus one.
     /// </summary>
-    public const string InstancedVertex = "#version 330\n" + """
+    private const string InstancedVertexMain = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
