@@ -41,14 +41,11 @@ public sealed class PassengerTests : IDisposable
     [Fact]
     public void A_far_figure_is_drawn_whole_and_a_near_one_in_moving_parts_with_a_margin_between()
     {
-        bool wasHeadless = Application.IsHeadless;
-        Application.IsHeadless = false;
-        try
+        WithHeadless(false, () =>
         {
             Passenger(out GameObject go);
             PassengerLod lod = go.GetComponent<PassengerLod>()!;
-            var camObj = new GameObject("Main Camera") { Tag = Engine.Render.Camera.MainCameraTag };
-            camObj.AddComponent<Engine.Render.Camera>();
+            GameObject camObj = MainCamera();
 
             // distance from the figure, then whether it should show its one-piece stand-in
             (float Distance, bool Whole)[] steps =
@@ -69,34 +66,44 @@ public sealed class PassengerTests : IDisposable
             }
 
             Assert.Equal(5, lod.Parts.Length);
-        }
-        finally
-        {
-            Application.IsHeadless = wasHeadless;
-        }
+        });
     }
 
     [Fact]
     public void Headless_figures_keep_their_moving_parts_whatever_the_distance()
     {
-        bool wasHeadless = Application.IsHeadless;
-        Application.IsHeadless = true;
-        try
+        WithHeadless(true, () =>
         {
             Passenger(out GameObject go);
-            var camObj = new GameObject("Main Camera") { Tag = Engine.Render.Camera.MainCameraTag };
-            camObj.AddComponent<Engine.Render.Camera>();
-            camObj.Transform.Position = new Vector3(0f, 1.6f, 500f);
+            MainCamera().Transform.Position = new Vector3(0f, 1.6f, 500f);
             Run(0.05f);
 
             PassengerLod lod = go.GetComponent<PassengerLod>()!;
             Assert.False(lod.Whole!.Enabled);
             Assert.All(lod.Parts, p => Assert.True(p.Enabled));
+        });
+    }
+
+    /// <summary>Runs <paramref name="body"/> as a headless or a window run, then restores the flag.</summary>
+    private static void WithHeadless(bool headless, Action body)
+    {
+        bool was = Application.IsHeadless;
+        Application.IsHeadless = headless;
+        try
+        {
+            body();
         }
         finally
         {
-            Application.IsHeadless = wasHeadless;
+            Application.IsHeadless = was;
         }
+    }
+
+    private static GameObject MainCamera()
+    {
+        var camObj = new GameObject("Main Camera") { Tag = Engine.Render.Camera.MainCameraTag };
+        camObj.AddComponent<Engine.Render.Camera>();
+        return camObj;
     }
 
     private static CharacterAnimSelector Passenger(out GameObject go, int variant = 0)

@@ -112,8 +112,6 @@ internal static unsafe class ShaderLibrary
 
     public static int SkyGround { get; private set; }
 
-    public static bool Loaded => PointLit != null;
-
     public static void EnsureLoaded()
     {
         if (PointLit != null)
