@@ -145,12 +145,27 @@ public sealed partial class GamePlayManager
         }
     }
 
+    private void SaveCompletion()
+    {
+        calculateStarsAndCoinsGained();
+        UnlockNextLevel();
+    }
+
     /// <summary>Completion: stars and coins saved, the next level opened, the completion popup shown.</summary>
     public void OnLevelCompleted()
     {
         DeleteCharactersAfterDelay();
-        calculateStarsAndCoinsGained();
-        UnlockNextLevel();
+
+        // the stars, the star total, the coins and the unlocks land together or not at all
+        if (Engine.Store.Prefs.IsOpen)
+        {
+            Engine.Store.Prefs.Batch(SaveCompletion);
+        }
+        else
+        {
+            SaveCompletion();
+        }
+
         Popups.Show(_gLevelComplete);
         Popups.Hide(_gHud);
         SetState(eGAME_STATE.LevelComplete);
