@@ -85,9 +85,11 @@ public sealed partial class GamePlayManager
                 break;
             case eGAME_STATE.LevelFailed:
                 Popups.Hide(_gLevelFailed);
+                Popups.Hide(_gHud);
                 break;
             case eGAME_STATE.LevelComplete:
                 Popups.Hide(_gLevelComplete);
+                Popups.Hide(_gHud);
                 break;
         }
 
@@ -121,8 +123,17 @@ public sealed partial class GamePlayManager
         switch (_ExitState)
         {
             case eGAME_STATE.LevelFailed:
-                Popups.Show(_gLevelFailed);
                 SetState(eGAME_STATE.LevelFailed);
+                if (!failurePopupShown)
+                {
+                    // the prompt came inside the failure's half second: the popup is filled and shown now
+                    EnableLevelFailedPopUp();
+                }
+                else
+                {
+                    Popups.Show(_gLevelFailed);
+                }
+
                 break;
             case eGAME_STATE.LevelComplete:
                 Popups.Show(_gLevelComplete);
@@ -247,11 +258,49 @@ public sealed partial class GamePlayManager
         Leave(MenuSceneName, "home");
     }
 
-    /// <summary>Next level (after level 30 comes level 1), chosen through train selection.</summary>
+    /// <summary>
+    /// Next level (after level 30 comes level 1), chosen through train selection. A build without
+    /// train selection goes straight to the next level when this theme scene holds it, and home
+    /// when it does not (after the last level file), rather than to a scene with no level in it.
+    /// </summary>
     public void OnNextLevelClick()
     {
         GlobalVariables.iCurrentLevel = GlobalVariables.iCurrentLevel + 1 > GlobalVariables.iTotalLevels ? 1 : GlobalVariables.iCurrentLevel + 1;
-        Leave(TrainSelectionSceneName, "next level");
+        if (SceneManager.Exists(TrainSelectionSceneName))
+        {
+            Leave(TrainSelectionSceneName, "next level");
+        }
+        else if (ThemeSceneHolds(GlobalVariables.iCurrentLevel))
+        {
+            Leave(playingScene.Length > 0 ? playingScene : SceneManager.ActiveSceneName, "next level");
+        }
+        else
+        {
+            Log.Info($"level: next level: this theme has no level {GlobalVariables.iCurrentLevel}; going home");
+            Time.TimeScale = 1f;
+            Leave(MenuSceneName, "next level");
+        }
+    }
+
+    /// <summary>True when the theme scene's level switch has an object for <paramref name="level"/>.</summary>
+    private static bool ThemeSceneHolds(int level)
+    {
+        LevelEnabler? enabler = GameObject.FindObjectOfType<LevelEnabler>();
+        if (enabler == null)
+        {
+            return false;
+        }
+
+        string name = LevelEnabler.NameFor(level);
+        for (int i = 0; i < enabler.levels_all.Length; i++)
+        {
+            if (enabler.levels_all[i] is { } obj && !obj.IsDestroyed && obj.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

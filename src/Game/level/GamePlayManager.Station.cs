@@ -31,6 +31,21 @@ public sealed partial class GamePlayManager
         Invoke(nameof(CheckForLevelComplete), stops < 2 ? LastStopSeconds : StopSeconds);
     }
 
+    /// <summary>
+    /// The train reports a standstill in a station's stop zone. While a video offer is up the stop
+    /// is not taken (false): the train keeps reporting it, and it is made once play resumes.
+    /// </summary>
+    internal bool TakeStationStop()
+    {
+        if (IsOfferShown)
+        {
+            return false;
+        }
+
+        OnStationStop();
+        return true;
+    }
+
     /// <summary>The passengers on the platform side walk to the nearest door point of that side.</summary>
     public void OnStationReacheStartAniamtion()
     {
