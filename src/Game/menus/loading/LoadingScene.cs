@@ -44,9 +44,10 @@ public static class LoadingScene
 
         // the sky: dark above, the glow of the evening along the hills
         UiFactory.Panel(root, "Sky", Sky).RaycastTarget = false;
-        Image glow = UiFactory.Image(root, "Glow", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1400f, 260f), SkyLow);
-        glow.CornerRadius = 130f;
-        glow.Alpha = 0.55f;
+        Image glow = UiFactory.Image(root, "Glow", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1500f, 220f), SkyLow);
+        glow.CornerRadius = 110f;
+        glow.Alpha = 0.35f;
+        glow.RaycastTarget = false;
         Hills(root);
         Image ground = UiFactory.Image(root, "Ground", new Vector2(0.5f, 0f), new Vector2(0f, -2f), new Vector2(1400f, 130f), Ground);
         ground.RaycastTarget = false;
@@ -77,13 +78,15 @@ public static class LoadingScene
         GameObject dino = LoadingFigures.Dino(figures, new Vector2(500f, RailY + 90f));
 
         // the indicator
-        Image spinner = UiFactory.Image(root, "LoadRotater", new Vector2(1f, 0f), new Vector2(-44f, 28f), new Vector2(44f, 44f), Accent);
+        var corner = new GameObject("Indicator", root);
+        RectTransform.Of(corner).Place(new Vector2(1f, 0f), new Vector2(-30f, 22f), new Vector2(60f, 60f));
+        Image spinner = UiFactory.Image(corner.Transform, "LoadRotater", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), Accent);
         spinner.CornerRadius = 12f;
         spinner.RaycastTarget = false;
         Image notch = UiFactory.Image(spinner.Transform, "Notch", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20f, 20f), Sky);
         notch.CornerRadius = 4f;
         Text dots = UiFactory.Label(root, "LoadingDots", "Loading.", 24, Color.White, TextAnchor.MiddleLeft, true);
-        dots.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-104f, 40f), new Vector2(190f, 40f));
+        dots.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-100f, 32f), new Vector2(190f, 40f));
         dots.HorizontalOverflow = HorizontalWrapMode.Overflow;
         spinner.GameObject.AddComponent(new loadRotater { loadingTxt = dots, bg = card.GameObject });
 

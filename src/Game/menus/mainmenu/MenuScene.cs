@@ -138,7 +138,7 @@ public static class MenuScene
         }
 
         Text hint = Localized(root, "MenuHint", "Menu_Hint", 20, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft, false);
-        hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(60f, 112f), new Vector2(700f, 30f));
+        hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(64f, -172f), new Vector2(700f, 30f));
         hint.Shadow = true;
         return canvas.GameObject.AddComponent<ButtonAnims>();
     }

@@ -130,8 +130,8 @@ public static class MenuWorld
     /// <summary>Two dinosaurs grazing on the far side of the line.</summary>
     public static void BuildDinosaurs(GameObject root)
     {
-        DinoFactory.Create(DinoKind.Longneck, DinoBehaviour.Roam, new Vector3(-18f, Height(-18f, -44f), -44f), 60f, root.Transform, "MenuLongneck", obstacle: false, state: Dino_State.Eat);
-        DinoFactory.Create(DinoKind.Biped, DinoBehaviour.Roam, new Vector3(30f, Height(30f, -40f), -40f), -30f, root.Transform, "MenuRex", obstacle: false, state: Dino_State.Idle);
+        DinoFactory.Create(DinoKind.Longneck, DinoBehaviour.Roam, new Vector3(12f, 0f, 4f), 100f, root.Transform, "MenuLongneck", obstacle: false, state: Dino_State.Eat);
+        DinoFactory.Create(DinoKind.Biped, DinoBehaviour.Roam, new Vector3(40f, 0f, 36f), -130f, root.Transform, "MenuRex", obstacle: false, state: Dino_State.Idle);
         DinoFactory.Create(DinoKind.Raptor, DinoBehaviour.Roam, new Vector3(64f, Height(64f, 34f), 34f), 200f, root.Transform, "MenuRaptor", obstacle: false, state: Dino_State.Idle);
     }
 
@@ -204,21 +204,21 @@ public static class MenuWorld
         // the platform beside the near straight, the building behind it
         var parts = new List<(Mesh, Matrix4x4)>
         {
-            (MeshKit.Box(new Vector3(30f, 0.9f, 4f), Platform), Matrix4x4.CreateTranslation(0f, 0.45f, Radius + 3.6f)),
-            (MeshKit.Box(new Vector3(14f, 5f, 6f), Wall), Matrix4x4.CreateTranslation(0f, 3.4f, Radius + 9f)),
-            (MeshKit.Box(new Vector3(14.8f, 0.5f, 6.8f), Trim), Matrix4x4.CreateTranslation(0f, 6.1f, Radius + 9f)),
-            (MeshKit.Cone(6.4f, 3.2f, 4, Roof), Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateScale(1.4f, 1f, 0.72f) * Matrix4x4.CreateTranslation(0f, 6.35f, Radius + 9f)),
-            (MeshKit.Box(new Vector3(24f, 0.3f, 3.2f), Roof), Matrix4x4.CreateTranslation(0f, 4.3f, Radius + 4.2f)),
-            (MeshKit.Box(new Vector3(1.4f, 2.4f, 0.2f), Trim), Matrix4x4.CreateTranslation(0f, 2.1f, Radius + 5.95f)),
+            (MeshKit.Box(new Vector3(30f, 0.9f, 4f), Platform), Matrix4x4.CreateTranslation(0f, 0.45f, -Radius - 3.6f)),
+            (MeshKit.Box(new Vector3(14f, 5f, 6f), Wall), Matrix4x4.CreateTranslation(0f, 3.4f, -Radius - 9f)),
+            (MeshKit.Box(new Vector3(14.8f, 0.5f, 6.8f), Trim), Matrix4x4.CreateTranslation(0f, 6.1f, -Radius - 9f)),
+            (MeshKit.Cone(6.4f, 3.2f, 4, Roof), Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateScale(1.4f, 1f, 0.72f) * Matrix4x4.CreateTranslation(0f, 6.35f, -Radius - 9f)),
+            (MeshKit.Box(new Vector3(24f, 0.3f, 3.2f), Roof), Matrix4x4.CreateTranslation(0f, 4.3f, -Radius - 4.2f)),
+            (MeshKit.Box(new Vector3(1.4f, 2.4f, 0.2f), Trim), Matrix4x4.CreateTranslation(0f, 2.1f, -Radius - 5.95f)),
         };
         foreach (float x in new[] { -10f, -3.5f, 3.5f, 10f })
         {
-            parts.Add((MeshKit.Cylinder(0.15f, 3.4f, 8, Trim), Matrix4x4.CreateTranslation(x, 2.6f, Radius + 3.2f)));
+            parts.Add((MeshKit.Cylinder(0.15f, 3.4f, 8, Trim), Matrix4x4.CreateTranslation(x, 2.6f, -Radius - 3.2f)));
         }
 
         foreach (float x in new[] { -4.5f, 4.5f })
         {
-            parts.Add((MeshKit.Box(new Vector3(2f, 1.4f, 0.2f), new Color32(250, 240, 190)), Matrix4x4.CreateTranslation(x, 3.6f, Radius + 5.95f)));
+            parts.Add((MeshKit.Box(new Vector3(2f, 1.4f, 0.2f), new Color32(250, 240, 190)), Matrix4x4.CreateTranslation(x, 3.6f, -Radius - 5.95f)));
         }
 
         Static(root, "Station", MeshKit.Merge(parts, "MenuStation"), Vector3.Zero);
