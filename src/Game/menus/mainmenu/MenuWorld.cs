@@ -176,8 +176,8 @@ public static class MenuWorld
         menuView.Transform.Position = new Vector3(-20f, 14f, 66f);
         menuView.Transform.LookAt(new Vector3(8f, 2f, 0f));
         var settingsView = new GameObject(SettingsViewName, root.Transform);
-        settingsView.Transform.Position = new Vector3(44f, 9f, 2f);
-        settingsView.Transform.LookAt(new Vector3(10f, 4f, -42f));
+        settingsView.Transform.Position = new Vector3(-26f, 6f, 30f);
+        settingsView.Transform.LookAt(new Vector3(24f, 4f, 2f));
 
         var camObj = new GameObject(CameraName, root.Transform) { Tag = Camera.MainCameraTag };
         Camera cam = camObj.AddComponent<Camera>();
