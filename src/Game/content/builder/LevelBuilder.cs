@@ -74,7 +74,7 @@ public sealed partial class LevelBuilder
     /// </summary>
     private void PrepareGpu()
     {
-        if (Engine.Hosting.Application.IsHeadless)
+        if (Engine.Loop.Application.IsHeadless)
         {
             return;
         }

@@ -1,7 +1,6 @@
 using System.Collections;
-using Engine.Scene;
 
-namespace Engine.Timing;
+namespace Engine.Scene;
 
 /// <summary>A running routine started by a behaviour.</summary>
 public sealed class Coroutine

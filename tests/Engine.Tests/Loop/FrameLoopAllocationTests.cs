@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Timing;
 
-namespace Engine.Tests.Hosting;
+namespace Engine.Tests.Loop;
 
 [Collection("World")]
 public class FrameLoopAllocationTests

@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Loop;
 
 /// <summary>Where in the frame an engine facility does its work.</summary>
 public enum FramePhase

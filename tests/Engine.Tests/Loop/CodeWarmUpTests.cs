@@ -1,7 +1,7 @@
 using System.Reflection;
-using Engine.Hosting;
+using Engine.Loop;
 
-namespace Engine.Tests.Hosting;
+namespace Engine.Tests.Loop;
 
 public class CodeWarmUpTests
 {

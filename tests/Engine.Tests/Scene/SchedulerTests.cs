@@ -1,9 +1,9 @@
 using System.Collections;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Timing;
 
-namespace Engine.Tests.Timing;
+namespace Engine.Tests.Scene;
 
 [Collection("World")]
 public class SchedulerTests

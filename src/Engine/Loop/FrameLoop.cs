@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Scene;
 using Engine.Timing;
 
-namespace Engine.Hosting;
+namespace Engine.Loop;
 
 /// <summary>
 /// The engine's one frame loop, the same under every host. Each frame, in order: pending scene

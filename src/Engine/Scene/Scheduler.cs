@@ -3,9 +3,9 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using Engine.Core;
-using Engine.Scene;
+using Engine.Timing;
 
-namespace Engine.Timing;
+namespace Engine.Scene;
 
 /// <summary>
 /// Operations run by name after a delay (once or repeating) and routines that wait. Both

@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Loop;
 
 /// <summary>Something the window host draws each frame: the 3-D view, the UI overlay, debug text.</summary>
 public interface IDrawLayer

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
-namespace Engine.Hosting;
+namespace Engine.Loop;
 
 /// <summary>
 /// Compiles, on background threads while the first scene is built, every method with a loop in the

@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Loop;
 
 /// <summary>Application-wide services: quitting, the data folder, the host kind.</summary>
 public static class Application
@@ -14,9 +14,11 @@ public static class Application
     /// <summary>Folder of the progress store, settings and the log.</summary>
     public static string DataPath { get; set; } = ".";
 
-    public static string ProductName => "Raptor Rails";
+    /// <summary>The product's name as players see it; the game sets it at start-up.</summary>
+    public static string ProductName { get; set; } = string.Empty;
 
-    public static string Identifier { get; set; } = "com.raptorrails.game";
+    /// <summary>The product's reverse-domain identifier; the game sets it at start-up.</summary>
+    public static string Identifier { get; set; } = string.Empty;
 
     /// <summary>Frame rate the window host aims at (vsync decides otherwise).</summary>
     public static int TargetFrameRate { get; set; } = 60;
