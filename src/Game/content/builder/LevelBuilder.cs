@@ -6,6 +6,7 @@ using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Builder;
 

@@ -5,6 +5,7 @@ using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace Game.Tests.Art.WorldArt;
 

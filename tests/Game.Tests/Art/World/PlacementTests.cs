@@ -4,6 +4,7 @@ using Engine.Loop;
 using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace Game.Tests.Art.WorldArt;
 

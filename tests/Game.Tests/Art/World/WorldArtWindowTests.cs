@@ -7,6 +7,7 @@ using Engine.Scene;
 using RaptorRails.Cameras;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 using Raylib_cs;
 using RenderCamera = Engine.Render.Camera;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Art.World;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using RaptorRails.Level.Format;
 
-namespace RaptorRails.Level.Format;
+namespace RaptorRails.Track;
 
 /// <summary>
 /// The centre line of one chain as a polyline: exact ends on straights, a point every metre or so on

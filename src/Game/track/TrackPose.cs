@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace RaptorRails.Level.Format;
+namespace RaptorRails.Track;
 
 /// <summary>
 /// A point on a track's centre line with its frame: forward along the track (climbing with the grade),

@@ -1,6 +1,7 @@
 using System.Numerics;
+using RaptorRails.Level.Format;
 
-namespace RaptorRails.Level.Format;
+namespace RaptorRails.Track;
 
 /// <summary>
 /// All chains of a level as centre lines, joined at their switches. Built once when a level loads;

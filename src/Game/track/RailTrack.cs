@@ -1,6 +1,7 @@
 using Engine.Physics.Rail;
+using RaptorRails.Level.Format;
 
-namespace RaptorRails.Level.Format;
+namespace RaptorRails.Track;
 
 /// <summary>A switch of the rail solver's graph: the piece the train takes unless it is thrown, and the one it takes when it is.</summary>
 public sealed class RailSwitch
