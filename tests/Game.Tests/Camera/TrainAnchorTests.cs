@@ -4,7 +4,7 @@ using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Cameras;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RenderCamera = Engine.Render.Camera;
 
 namespace Game.Tests.Camera;

@@ -4,7 +4,7 @@ using Engine.Physics;
 using Engine.Physics.Rail;
 using Engine.Scene;
 using Game.Tests.Level;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Level;
 using RaptorRails.Train.Motion;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// Collects the flat-shaded pieces of one train mesh: boxes, cylinders along any axis, lofted

@@ -4,7 +4,7 @@ using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Train.Motion;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// The looks of the eight trains of the yard, by train-selection index: each with its own

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// Steam and coal engines: smokebox, boiler with bands, chimney and domes, cylinders, a cab with

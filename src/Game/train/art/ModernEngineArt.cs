@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// Electric and solar locomotives: a boxy cab with a flat windscreen and pantographs, a raked

@@ -1,6 +1,6 @@
 using Engine.Scene;
 
-namespace RaptorRails.Content.Trains;
+namespace RaptorRails.Train.Yard;
 
 /// <summary>
 /// The eight train templates, registered by name ("Train_MetroLiner" ... "Train_TheTrojan") and listed

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>What a car is dressed for: its design, its place in the train and where its wheels and doorways really are.</summary>
 internal sealed class CarBrief

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// Works out where everything of a design stands: car lengths and order, axles, bogie pivots,

@@ -3,7 +3,7 @@ using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// Keeps a train's moving parts drawn where they are: the wheels the motion code turns and the

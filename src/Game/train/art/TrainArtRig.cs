@@ -3,7 +3,7 @@ using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Train.Motion;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// The objects of a train template that the art dresses: the root and its cars in order from the

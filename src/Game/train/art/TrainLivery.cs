@@ -1,6 +1,6 @@
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// The paint of one train: every car of it wears the same colours, so the coaches match their

@@ -1,6 +1,6 @@
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>
 /// The few materials every train shares: the painted body (vertex colours, lit), and the lamp

@@ -4,7 +4,7 @@ using Engine.Render;
 using Engine.Scene;
 using Engine.Tween;
 
-namespace RaptorRails.Content.Trains;
+namespace RaptorRails.Train.Yard;
 
 /// <summary>The impact effect of a crash: a burst of sparks and splinters that fly out and shrink away.</summary>
 public static class TrainImpact

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>How a train is driven, as the yard's info panel names it.</summary>
 public enum TrainPower

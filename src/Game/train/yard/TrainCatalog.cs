@@ -1,4 +1,4 @@
-namespace RaptorRails.Content.Trains;
+namespace RaptorRails.Train.Yard;
 
 /// <summary>One train of the yard: its name, power output and the driving values of its template (its looks are the train art's).</summary>
 public sealed record TrainSpec(

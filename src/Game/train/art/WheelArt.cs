@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 internal enum WheelStyle
 {

@@ -1,6 +1,6 @@
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 internal enum ChimneyStyle
 {

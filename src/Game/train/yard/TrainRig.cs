@@ -3,11 +3,11 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Physics.Rail;
 using Engine.Scene;
-using RaptorRails.Content.Art.Trains;
+using RaptorRails.Train.Art;
 using RaptorRails.Train.Motion;
 using RaptorRails.Train.Triggers;
 
-namespace RaptorRails.Content.Trains;
+namespace RaptorRails.Train.Yard;
 
 /// <summary>
 /// Builds a train of the yard: its working parts where the train's art puts its cars and bogies

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Trains;
+namespace RaptorRails.Train.Art;
 
 /// <summary>A rectangular opening in a wall, in the wall's own (u, v) coordinates.</summary>
 internal readonly record struct Opening(float U0, float U1, float V0, float V1);
