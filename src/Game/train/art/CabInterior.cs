@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Render;
+using RaptorRails.Content.Art;
 
 namespace RaptorRails.Train.Art;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Render;
 
-namespace RaptorRails.Train.Art;
+namespace RaptorRails.Content.Art;
 
 /// <summary>
 /// Collects the flat-shaded pieces of one train mesh: boxes, cylinders along any axis, lofted
