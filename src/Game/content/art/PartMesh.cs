@@ -4,11 +4,13 @@ using Engine.Render;
 namespace RaptorRails.Content.Art;
 
 /// <summary>
-/// Collects the flat-shaded pieces of one train mesh: boxes, cylinders along any axis, lofted
-/// bodies from cross-sections, rings, flat decals and pixel text. Every face is turned to face
-/// away from the solid it belongs to, so callers list points in whatever order is natural.
+/// Collects the flat-shaded pieces of one mesh of the game's art: boxes, cylinders along any axis,
+/// bodies lofted from cross-sections (polygons with a colour per edge, or ellipses painted by a
+/// hide), rings, kit shapes, flat decals and pixel text. Every face is turned to face away from
+/// the solid it belongs to, so callers list points in whatever order is natural. Methods return
+/// nothing, or the kit itself where a creature's parts are chained.
 /// </summary>
-internal sealed class PartMesh
+public sealed partial class PartMesh
 {
     private readonly MeshBuilder b = new();
 
@@ -419,7 +421,7 @@ internal sealed class PartMesh
 }
 
 /// <summary>One cross-section of a lofted body: a closed loop in the XY plane at depth <see cref="Z"/>.</summary>
-internal readonly record struct LoftSection(float Z, Vector2[] Points)
+public readonly record struct LoftSection(float Z, Vector2[] Points)
 {
     public Vector2 Centroid()
     {

@@ -1,36 +1,17 @@
 using System.Numerics;
 using Engine.Render;
 
-namespace RaptorRails.Content.Art.Dinos;
+namespace RaptorRails.Content.Art;
 
-/// <summary>
-/// One cross-section of a lofted body part: where it sits along the part (z) and its centre height,
-/// its half width and its half heights above and below the centre (a deep chest, a flat back).
-/// </summary>
-public readonly record struct Ring(float Z, float Y, float Rx, float RyUp, float RyDown, float X = 0f)
+/// <summary>The kit's rounded parts: bodies lofted through ellipses and painted by a hide, kit shapes, blobs, spikes and plates.</summary>
+public sealed partial class PartMesh
 {
-    public Ring(float z, float y, float rx, float ry)
-        : this(z, y, rx, ry, ry)
-    {
-    }
-}
-
-/// <summary>
-/// Builds the mesh of one bone of a creature from lofted sections and kit shapes, every face flat
-/// and painted with the creature's hide (or a fixed colour for eyes, teeth and claws).
-/// </summary>
-public sealed class PartMesh
-{
-    private readonly MeshBuilder b = new();
-
-    public int TriangleCount => b.TriangleCount;
-
     /// <summary>
     /// A tube through <paramref name="rings"/> (in order along z), closed at both ends, moved by
     /// <paramref name="place"/>. Faces are painted by <paramref name="skin"/>; marks follow the part's
     /// own coordinates shifted by <paramref name="markOffset"/> so neighbouring parts line up.
     /// </summary>
-    public PartMesh Loft(ReadOnlySpan<Ring> rings, int segments, DinoSkin skin, Matrix4x4? place = null, bool marks = true, Vector3 markOffset = default)
+    public PartMesh Loft(ReadOnlySpan<LoftRing> rings, int segments, IFacePainter skin, Matrix4x4? place = null, bool marks = true, Vector3 markOffset = default)
     {
         Matrix4x4 m = place ?? Matrix4x4.Identity;
         segments = Math.Max(3, segments);
@@ -62,7 +43,7 @@ public sealed class PartMesh
     }
 
     /// <summary>A kit shape moved by <paramref name="place"/>, painted with the hide.</summary>
-    public PartMesh Shape(Mesh source, Matrix4x4 place, DinoSkin skin, bool marks = true, Vector3 markOffset = default)
+    public PartMesh Shape(Mesh source, Matrix4x4 place, IFacePainter skin, bool marks = true, Vector3 markOffset = default)
     {
         int[] idx = source.Indices;
         Vector3[] p = source.Positions;
@@ -108,7 +89,7 @@ public sealed class PartMesh
     }
 
     /// <summary>An ellipsoid of radii <paramref name="radii"/> at <paramref name="center"/>, painted with the hide.</summary>
-    public PartMesh Blob(Vector3 center, Vector3 radii, DinoSkin skin, int segments = 8, int rings = 6, Quaternion? turn = null) =>
+    public PartMesh Blob(Vector3 center, Vector3 radii, IFacePainter skin, int segments = 8, int rings = 6, Quaternion? turn = null) =>
         Shape(MeshKit.Sphere(1f, segments, rings, Color32.White), Placement(center, radii, turn ?? Quaternion.Identity), skin);
 
     /// <summary>An ellipsoid in one colour (an eye, a nostril).</summary>
@@ -152,8 +133,6 @@ public sealed class PartMesh
         return this;
     }
 
-    public Mesh ToMesh(string name) => b.ToMesh(name);
-
     /// <summary>The rotation that turns <paramref name="from"/> onto <paramref name="to"/> (both unit).</summary>
     public static Quaternion FromTo(Vector3 from, Vector3 to)
     {
@@ -176,7 +155,7 @@ public sealed class PartMesh
     public static Matrix4x4 Placement(Vector3 at, Vector3 scale, Quaternion turn) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
 
-    private static void RingPoints(in Ring r, Span<Vector3> into, int segments)
+    private static void RingPoints(in LoftRing r, Span<Vector3> into, int segments)
     {
         for (int k = 0; k < segments; k++)
         {
@@ -186,7 +165,7 @@ public sealed class PartMesh
         }
     }
 
-    private void Cap(in Ring r, float outward, DinoSkin skin, Matrix4x4 m, bool marks, Vector3 markOffset, int segments)
+    private void Cap(in LoftRing r, float outward, IFacePainter skin, Matrix4x4 m, bool marks, Vector3 markOffset, int segments)
     {
         if (r.Rx < 1e-4f && r.RyUp < 1e-4f && r.RyDown < 1e-4f)
         {
@@ -203,7 +182,7 @@ public sealed class PartMesh
         }
     }
 
-    private void Tri(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 hint, DinoSkin skin, Matrix4x4 m, bool marks, Vector3 markOffset)
+    private void Tri(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 hint, IFacePainter skin, Matrix4x4 m, bool marks, Vector3 markOffset)
     {
         Vector3 n = Vector3.Cross(p1 - p0, p2 - p0);
         if (n.LengthSquared() < 1e-14f)
@@ -227,7 +206,7 @@ public sealed class PartMesh
         AddPainted(w0, w1, w2, skin, marks, markOffset);
     }
 
-    private void AddPainted(Vector3 v0, Vector3 v1, Vector3 v2, DinoSkin skin, bool marks, Vector3 markOffset)
+    private void AddPainted(Vector3 v0, Vector3 v1, Vector3 v2, IFacePainter skin, bool marks, Vector3 markOffset)
     {
         Vector3 n = Vector3.Cross(v1 - v0, v2 - v0);
         float len = n.Length();
@@ -240,4 +219,24 @@ public sealed class PartMesh
         Vector3 centroid = ((v0 + v1 + v2) / 3f) + markOffset;
         b.AddFlatTriangle(v0, v1, v2, skin.FaceColor(centroid, n, marks));
     }
+}
+
+/// <summary>
+/// One elliptical cross-section of a lofted body part: where it sits along the part (z) and its
+/// centre height, its half width and its half heights above and below the centre (a deep chest, a
+/// flat back).
+/// </summary>
+public readonly record struct LoftRing(float Z, float Y, float Rx, float RyUp, float RyDown, float X = 0f)
+{
+    public LoftRing(float z, float y, float rx, float ry)
+        : this(z, y, rx, ry, ry)
+    {
+    }
+}
+
+/// <summary>Paints a face by where it sits and where it points (a creature's hide).</summary>
+public interface IFacePainter
+{
+    /// <summary>The colour of a face with centre <paramref name="centroid"/> and unit normal <paramref name="normal"/>.</summary>
+    Color32 FaceColor(Vector3 centroid, Vector3 normal, bool marks);
 }
