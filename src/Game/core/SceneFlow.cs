@@ -23,6 +23,12 @@ public static class SceneNames
 /// </summary>
 public static class SceneFlow
 {
+    /// <summary>The scene the start-up scene moves on to when nothing else says: the main menu.</summary>
+    public const string DefaultFirstScene = SceneNames.Menu;
+
+    /// <summary>The scene the start-up scene moves on to.</summary>
+    public static string FirstSceneAfterStartUp { get; set; } = DefaultFirstScene;
+
     /// <summary>The theme scene last started from level selection (or the command line); retry reloads it.</summary>
     public static string? PlayingTheme;
 

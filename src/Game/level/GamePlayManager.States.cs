@@ -3,7 +3,6 @@ using Engine.Scene;
 using Engine.Store;
 using Engine.Timing;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using RaptorRails.Services;
 
 namespace RaptorRails.Level;
@@ -280,7 +279,7 @@ public sealed partial class GamePlayManager
         if (!SceneManager.Exists(scene))
         {
             string fallback = SceneManager.Exists(MenuSceneName) ? MenuSceneName
-                : SceneManager.Exists(GameHooks.FirstSceneAfterStartUp) ? GameHooks.FirstSceneAfterStartUp
+                : SceneManager.Exists(SceneFlow.FirstSceneAfterStartUp) ? SceneFlow.FirstSceneAfterStartUp
                 : (playingScene.Length > 0 ? playingScene : SceneManager.ActiveSceneName);
             Log.Info($"level: {why}: no scene \"{scene}\" in this build; loading \"{fallback}\" instead");
             scene = fallback;

@@ -15,8 +15,6 @@ namespace RaptorRails.Menus;
 /// </summary>
 internal sealed class MenusModule : IGameModule
 {
-    public int Order => 40;
-
     public void Register()
     {
         SceneManager.Register(SceneNames.Loading, LoadingScene.Build);

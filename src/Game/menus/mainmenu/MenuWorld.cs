@@ -4,7 +4,7 @@ using Engine.Physics.Rail;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Content.Art.World;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Dino;
 using RaptorRails.Level.Format;

@@ -166,7 +166,7 @@ public sealed class LanguageHandler : Behaviour
                 if (!Prefs.IsOpen || !Prefs.HasKey(GameConstants.LanguageIndex) || Prefs.GetInt(GameConstants.LanguageIndex, 0) != i)
                 {
                     currentLanguageIndex = i;
-                    RaptorRails.Host.EventLog.Language(wanted);
+                    RaptorRails.Core.EventLog.Language(wanted);
                 }
 
                 Log.Info($"languages: {wanted} chosen");
