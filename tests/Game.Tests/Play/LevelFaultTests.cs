@@ -89,7 +89,11 @@ public class LevelFaultTests
 
         Assert.True(r.Game.ExitCode == 0, r.Explain());
         Assert.NotNull(r.Complete);
-        List<string> scenes = r.OfType("scene").Select(e => e.Str("name")).ToList();
-        Assert.Equal(new[] { "ForestTheme_Zorp", "Gallery" }, scenes);
+        // through the loading page to the menu, never back into a theme scene with no level in it
+        double done = r.Complete!.T;
+        List<string> scenes = r.OfType("scene").Where(e => e.T > done).Select(e => e.Str("name")).ToList();
+        Assert.NotEmpty(scenes);
+        Assert.DoesNotContain("ForestTheme_Zorp", scenes);
+        Assert.Equal("MenuScene", scenes[^1]);
     }
 }
