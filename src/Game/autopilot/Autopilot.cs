@@ -54,10 +54,10 @@ public sealed class Autopilot : IFrameSystem
 
     private const int ObstacleLookFrames = 10;
 
-    private const string Throttle = "Accelerometer";
-    private const string Swipe = "DirectionChangeSlider";
-    private const string Brake = "BrakeButton";
-    private const string HornButton = "Horn";
+    private const string Throttle = HudNames.Throttle;
+    private const string Swipe = HudNames.Direction;
+    private const string Brake = HudNames.Brake;
+    private const string HornButton = HudNames.Horn;
 
     private readonly Fingers fingers = new();
     private readonly BrakeModel brakes = new();
@@ -624,7 +624,7 @@ public sealed class Autopilot : IFrameSystem
             return;
         }
 
-        if (fingers.Tap("InsOkButton") || fingers.Tap("Halt"))
+        if (fingers.Tap(HudNames.InstructionOk) || fingers.Tap(HudNames.Halt))
         {
             lastTap = clock;
         }
@@ -640,10 +640,10 @@ public sealed class Autopilot : IFrameSystem
 
         bool done = GlobalVariables.mInsState switch
         {
-            e_INSTRUCTION_STATE.CameraButton => fingers.Tap("CameraButton"),
+            e_INSTRUCTION_STATE.CameraButton => fingers.Tap(HudNames.Camera),
             e_INSTRUCTION_STATE.Accelration => fingers.DragSlider(Throttle, 0.6f),
-            e_INSTRUCTION_STATE.Break => fingers.Tap("Halt"),
-            _ => fingers.Tap("InsOkButton") || fingers.Tap("Halt"),
+            e_INSTRUCTION_STATE.Break => fingers.Tap(HudNames.Halt),
+            _ => fingers.Tap(HudNames.InstructionOk) || fingers.Tap(HudNames.Halt),
         };
         if (done)
         {
@@ -668,7 +668,7 @@ public sealed class Autopilot : IFrameSystem
             ReleaseBrake();
         }
 
-        if (clock - lastTap > 0.5f && !fingers.Busy(Fingers.TapFinger) && fingers.Tap("WatchVideo"))
+        if (clock - lastTap > 0.5f && !fingers.Busy(Fingers.TapFinger) && fingers.Tap(HudNames.WatchVideo))
         {
             lastTap = clock;
             Log.Info($"autopilot: {(crash ? "crash" : "time")} offer: watching the video");

@@ -24,15 +24,15 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
 {
     public const string TrainPosName = "TrainPos";
     public const string LevelDataName = "LevelData";
-    public const string HudName = "GamePlayUICanvas";
-    public const string LevelCompleteName = "LevelComplete";
-    public const string LevelFailedName = "LevelFailed";
-    public const string PausePopUpName = "PausePopUp";
-    public const string ExitCanvasName = "ExitCanvas";
-    public const string RateCanvasName = "RateCanvas";
-    public const string VideoPopupCrashName = "VideoPopupCrash";
-    public const string VideoPopupTimeName = "VideoPopupTime";
-    public const string SharePopUpName = "SharePopUp";
+    public const string HudName = HudNames.Hud;
+    public const string LevelCompleteName = HudNames.LevelComplete;
+    public const string LevelFailedName = HudNames.LevelFailed;
+    public const string PausePopUpName = HudNames.PausePopUp;
+    public const string ExitCanvasName = HudNames.ExitCanvas;
+    public const string RateCanvasName = HudNames.RateCanvas;
+    public const string VideoPopupCrashName = HudNames.VideoPopupCrash;
+    public const string VideoPopupTimeName = HudNames.VideoPopupTime;
+    public const string SharePopUpName = HudNames.SharePopUp;
 
     /// <summary>Seconds the time reward leaves on the countdown.</summary>
     public const int TimeRewardSeconds = 30;
@@ -204,6 +204,10 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         Instance ??= this;
         SoundController.Latches = latches;
         ClickEventManager.RegisterPage(this);
+        if (HasTrain())
+        {
+            ts!.Connect(this, this);
+        }
     }
 
     protected override void OnDisable()
@@ -211,6 +215,12 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         if (Instance == this)
         {
             Instance = null;
+        }
+
+        // a switched-off level drives nothing: its train runs on as one on show
+        if (HasTrain())
+        {
+            ts!.Disconnect();
         }
 
         ClickEventManager.UnregisterPage(this);
@@ -240,6 +250,7 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
         FindSceneObjects();
         BindControls();
+        HandDeskToControls();
         HideAllPopups();
         LiftExitPrompt();
 
@@ -281,13 +292,13 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
     /// <summary>Finds every named object of the HUD and the popups; disables the completion stars and clears the completion texts.</summary>
     internal void FindSceneObjects()
     {
-        _gAccelSlider = FindNamed("Accelerometer")?.GetComponent<Slider>();
-        _gDirectionSlider = FindNamed("DirectionChangeSlider")?.GetComponent<Slider>();
-        _gWarningText = FindNamed("WarningText")?.GetComponent<Text>();
-        _gSpeed = FindNamed("SpeedText")?.GetComponent<Text>();
-        _SpeedLimitText = FindNamed("MaxSpeedText")?.GetComponent<Text>();
-        _gXPGained = FindNamed("XPGained")?.GetComponent<Text>();
-        _gSoundImage = FindNamed("Sound")?.GetComponent<Image>();
+        _gAccelSlider = FindNamed(HudNames.Throttle)?.GetComponent<Slider>();
+        _gDirectionSlider = FindNamed(HudNames.Direction)?.GetComponent<Slider>();
+        _gWarningText = FindNamed(HudNames.Warning)?.GetComponent<Text>();
+        _gSpeed = FindNamed(HudNames.Speed)?.GetComponent<Text>();
+        _SpeedLimitText = FindNamed(HudNames.SpeedLimit)?.GetComponent<Text>();
+        _gXPGained = FindNamed(HudNames.Xp)?.GetComponent<Text>();
+        _gSoundImage = FindNamed(HudNames.Sound)?.GetComponent<Image>();
         _gHud = FindNamed(HudName);
         _gLevelComplete = FindNamed(LevelCompleteName);
         _gLevelFailed = FindNamed(LevelFailedName);
@@ -309,12 +320,12 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
             SetText(_gLcXp[i], string.Empty);
         }
 
-        _gLcXpEarned = FindNamed("LC_XPEarned")?.GetComponent<Text>();
-        _gLcRewardEarned = FindNamed("LC_RewardEarned")?.GetComponent<Text>();
+        _gLcXpEarned = FindNamed(HudNames.XpEarned)?.GetComponent<Text>();
+        _gLcRewardEarned = FindNamed(HudNames.RewardEarned)?.GetComponent<Text>();
         SetText(_gLcXpEarned, string.Empty);
         SetText(_gLcRewardEarned, string.Empty);
-        _gFailXp = FindNamed("XPEarned Txt")?.GetComponent<Text>();
-        _gFailCoins = FindNamed("TotalCoins Txt")?.GetComponent<Text>();
+        _gFailXp = FindNamed(HudNames.FailedXp)?.GetComponent<Text>();
+        _gFailCoins = FindNamed(HudNames.FailedCoins)?.GetComponent<Text>();
         shownSpeed = int.MinValue;
         shownLimit = int.MinValue;
         shownXp = int.MinValue;
@@ -375,9 +386,9 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         exit.SortingOrder = top;
     }
 
-    private static string StarName(int i) => i switch { 0 => "LC_Star1", 1 => "LC_Star2", _ => "LC_Star3" };
+    private static string StarName(int i) => i switch { 0 => HudNames.Star1, 1 => HudNames.Star2, _ => HudNames.Star3 };
 
-    private static string LcXpName(int i) => i switch { 0 => "LC_XP1", 1 => "LC_XP2", _ => "LC_XP3" };
+    private static string LcXpName(int i) => i switch { 0 => HudNames.StarXp1, 1 => HudNames.StarXp2, _ => HudNames.StarXp3 };
 
     /// <summary>An object by name: in this level's own tree first, then anywhere in the scene (shown, then hidden).</summary>
     internal GameObject? FindNamed(string name)
