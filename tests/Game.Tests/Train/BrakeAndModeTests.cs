@@ -19,7 +19,7 @@ public sealed class BrakeButtonTests : IDisposable
 
     private TrainBreakScript Button()
     {
-        GameObject button = GameObject.Find("BrakeButton") ?? throw new InvalidOperationException("no brake button on the HUD");
+        GameObject button = GameObject.Find(HudNames.Brake) ?? throw new InvalidOperationException("no brake button on the HUD");
         return button.GetComponent<TrainBreakScript>() ?? button.AddComponent<TrainBreakScript>();
     }
 
@@ -29,7 +29,7 @@ public sealed class BrakeButtonTests : IDisposable
         Button();
         b.Throttle = 0.8f;
         b.Step();
-        Vector2 at = UiQuery.ScreenCenterOf(GameObject.Find("BrakeButton")!)!.Value;
+        Vector2 at = UiQuery.ScreenCenterOf(GameObject.Find(HudNames.Brake)!)!.Value;
         InputSystem.InjectTouchDown(at);
         b.Step(2);
         Assert.True(b.Manager.mb_IsBreak);
