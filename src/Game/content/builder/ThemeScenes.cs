@@ -4,6 +4,7 @@ using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Content.Audio;
 using RaptorRails.Core;
+using RaptorRails.Host;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
 using RaptorRails.UI;
@@ -70,38 +71,40 @@ public static class ThemeScenes
     /// </summary>
     public static LoadedLevel? TryLoad(int theme, int number, out string error)
     {
-        LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
+        LoadedLevel? level = TryLoad(theme, number, out List<string> lines);
+        error = string.Join("\n", lines);
+        return level;
+    }
+
+    /// <summary>As <see cref="TryLoad(int, int, out string)"/>, the faults as a list of lines.</summary>
+    public static LoadedLevel? TryLoad(int theme, int number, out List<string> errors) =>
+        TryLoad(LevelCatalog.Scan(LevelDirectory), theme, number, out errors);
+
+    private static LoadedLevel? TryLoad(LevelCatalog catalog, int theme, int number, out List<string> errors)
+    {
         LevelSummary? s = catalog.Find(theme, number);
         if (s == null)
         {
-            error = $"there is no level file for {LevelCatalog.ThemeName(theme)} level {number} in {LevelDirectory}";
-            foreach (LevelError e in catalog.Errors)
-            {
-                if (e.Level == number)
-                {
-                    error += "; " + e;
-                }
-            }
-
+            errors = catalog.WhyMissing(theme, number);
             return null;
         }
 
         DateTime stamp = File.GetLastWriteTimeUtc(s.Path);
         if (cached is { } c && c.Path == s.Path && c.Stamp == stamp)
         {
-            error = string.Empty;
+            errors = new List<string>();
             return c.Level;
         }
 
-        LoadedLevel? level = LevelLoader.TryLoad(s.Path, out IReadOnlyList<LevelError> errors);
+        LoadedLevel? level = LevelLoader.TryLoad(s.Path, out IReadOnlyList<LevelError> faults);
         if (level == null)
         {
-            error = string.Join("; ", errors);
+            errors = faults.Select(f => f.ToString()).ToList();
             return null;
         }
 
         cached = (s.Path, stamp, level);
-        error = string.Empty;
+        errors = new List<string>();
         return level;
     }
 
@@ -131,6 +134,13 @@ public static class ThemeScenes
         int chosen = GlobalVariables.iCurrentLevel;
         var levels = new List<GameObject?>();
         LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
+        foreach (LevelError e in catalog.Errors)
+        {
+            Log.Warn($"theme scene: a level file was left out: {e}");
+        }
+
+        List<string>? refusal = null;
+        bool built = false;
         foreach (LevelSummary s in catalog.Levels)
         {
             if (s.Theme != theme || (onlyLevel is int only ? s.Level != only : s.Level > LevelChoiceLimit))
@@ -146,19 +156,28 @@ public static class ThemeScenes
                 continue;
             }
 
-            LoadedLevel? level = TryLoad(theme, s.Level, out string error);
+            LoadedLevel? level = TryLoad(catalog, theme, s.Level, out List<string> errors);
             if (level == null)
             {
-                Log.Error($"theme scene: {error}");
+                refusal = errors;
                 continue;
             }
 
             LastBuilt = LevelBuilder.Build(level, root);
+            built = true;
         }
 
-        foreach (LevelError e in catalog.Errors)
+        if (!built)
         {
-            Log.Warn($"theme scene: a level file was left out: {e}");
+            // a level that cannot be played is never shown as an empty scene
+            refusal ??= catalog.WhyMissing(theme, chosen);
+            foreach (string line in refusal)
+            {
+                Log.Error($"theme scene: {line}");
+            }
+
+            string what = onlyLevel == LevelCatalog.ProvingGroundLevel ? "the proving ground" : $"{LevelCatalog.ThemeName(theme)} level {chosen}";
+            throw new HostExitException(refusal.Select(l => $"{what} cannot be played: {l}").ToList());
         }
 
         enablerObj.AddComponent(new LevelEnabler { levels_all = levels.ToArray() });
