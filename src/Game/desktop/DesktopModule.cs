@@ -14,15 +14,17 @@ internal sealed class DesktopModule : IGameModule
 {
     public const string ObjectName = "DesktopControls";
 
-    public int Order => 30;
-
     public void Register()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
-    private static void OnSceneLoaded(string scene) => Attach();
+    private static void OnSceneLoaded(string scene)
+    {
+        FullScreenSetting.Install();
+        Attach();
+    }
 
     /// <summary>Adds the desktop controls to the loaded scene (once); returns their object.</summary>
     public static GameObject Attach()

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
+using RaptorRails.Core;
 using RaptorRails.Host;
 
 namespace RaptorRails.Desktop;
@@ -53,6 +54,13 @@ public sealed class HelpOverlay : Behaviour
         }
 
         canvas = HelpCard.Build(Transform);
+
+        // the card's words follow the chosen language like every other text
+        foreach (Engine.UI.Text t in canvas.GameObject.GetComponentsInChildren<Engine.UI.Text>(true))
+        {
+            RaptorRails.UI.Localization.AutoObservers.Attach(t);
+        }
+
         return canvas;
     }
 

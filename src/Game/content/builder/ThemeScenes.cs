@@ -53,16 +53,29 @@ public static class ThemeScenes
     /// <summary>"ForestTheme" or "LavaTheme", as level selection names the themes.</summary>
     public static string ThemeNameOf(int theme) => theme == LevelCatalog.LavaTheme ? "LavaTheme" : "ForestTheme";
 
-    public static void BuildForest() => BuildTheme(LevelCatalog.ForestTheme);
+    public static void BuildForest() => Run(BuildTheme(LevelCatalog.ForestTheme));
 
-    public static void BuildLava() => BuildTheme(LevelCatalog.LavaTheme);
+    public static void BuildLava() => Run(BuildTheme(LevelCatalog.LavaTheme));
+
+    /// <summary>The Forest scene a part at a time, for a load in the background.</summary>
+    public static IEnumerable<float> BuildForestInParts() => BuildTheme(LevelCatalog.ForestTheme);
+
+    /// <summary>The Lava scene a part at a time, for a load in the background.</summary>
+    public static IEnumerable<float> BuildLavaInParts() => BuildTheme(LevelCatalog.LavaTheme);
+
+    private static void Run(IEnumerable<float> parts)
+    {
+        foreach (float _ in parts)
+        {
+        }
+    }
 
     /// <summary>The proving ground: theme 1, level 99, alone in its scene.</summary>
     public static void BuildProvingGround()
     {
         GlobalVariables.iCurrentTheme = LevelCatalog.ForestTheme;
         GlobalVariables.iCurrentLevel = LevelCatalog.ProvingGroundLevel;
-        BuildTheme(LevelCatalog.ForestTheme, onlyLevel: LevelCatalog.ProvingGroundLevel);
+        Run(BuildTheme(LevelCatalog.ForestTheme, onlyLevel: LevelCatalog.ProvingGroundLevel));
     }
 
     /// <summary>
@@ -71,13 +84,16 @@ public static class ThemeScenes
     /// </summary>
     public static LoadedLevel? TryLoad(int theme, int number, out string error)
     {
-        LoadedLevel? level = TryLoad(theme, number, out List<string> lines);
+        LoadedLevel? level = TryLoadLines(theme, number, out List<string> lines);
         error = string.Join("\n", lines);
         return level;
     }
 
+    /// <summary>Whether the level has a file, usable or not (see <see cref="LevelCatalog.HasFileFor"/>).</summary>
+    public static bool HasLevelFile(int theme, int number) => LevelCatalog.Scan(LevelDirectory).HasFileFor(theme, number);
+
     /// <summary>As <see cref="TryLoad(int, int, out string)"/>, the faults as a list of lines.</summary>
-    public static LoadedLevel? TryLoad(int theme, int number, out List<string> errors) =>
+    public static LoadedLevel? TryLoadLines(int theme, int number, out List<string> errors) =>
         TryLoad(LevelCatalog.Scan(LevelDirectory), theme, number, out errors);
 
     private static LoadedLevel? TryLoad(LevelCatalog catalog, int theme, int number, out List<string> errors)
@@ -121,7 +137,11 @@ public static class ThemeScenes
         return full;
     }
 
-    private static void BuildTheme(int theme, int? onlyLevel = null)
+    /// <summary>
+    /// Builds a theme scene, yielding the share done: the look and the level switch, the level's file,
+    /// then the chosen level a part at a time.
+    /// </summary>
+    private static IEnumerable<float> BuildTheme(int theme, int? onlyLevel = null)
     {
         LastBuilt = null;
         ApplyLook(theme);
@@ -134,13 +154,7 @@ public static class ThemeScenes
         int chosen = GlobalVariables.iCurrentLevel;
         var levels = new List<GameObject?>();
         LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
-        foreach (LevelError e in catalog.Errors)
-        {
-            Log.Warn($"theme scene: a level file was left out: {e}");
-        }
-
-        List<string>? refusal = null;
-        bool built = false;
+        GameObject? chosenRoot = null;
         foreach (LevelSummary s in catalog.Levels)
         {
             if (s.Theme != theme || (onlyLevel is int only ? s.Level != only : s.Level > LevelChoiceLimit))
@@ -151,26 +165,27 @@ public static class ThemeScenes
             var root = new GameObject(LevelBuilder.RootName(s.Level));
             root.SetActive(false);
             levels.Add(root);
-            if (s.Level != chosen)
+            if (s.Level == chosen)
             {
-                continue;
+                chosenRoot = root;
             }
-
-            LoadedLevel? level = TryLoad(catalog, theme, s.Level, out List<string> errors);
-            if (level == null)
-            {
-                refusal = errors;
-                continue;
-            }
-
-            LastBuilt = LevelBuilder.Build(level, root);
-            built = true;
         }
 
-        if (!built)
+        foreach (LevelError e in catalog.Errors)
+        {
+            Log.Warn($"theme scene: a level file was left out: {e}");
+        }
+
+        List<string> refusal = new();
+        LoadedLevel? level = chosenRoot != null ? TryLoad(catalog, theme, chosen, out refusal) : null;
+        if (level == null)
         {
             // a level that cannot be played is never shown as an empty scene
-            refusal ??= catalog.WhyMissing(theme, chosen);
+            if (refusal.Count == 0)
+            {
+                refusal = catalog.WhyMissing(theme, chosen);
+            }
+
             foreach (string line in refusal)
             {
                 Log.Error($"theme scene: {line}");
@@ -180,8 +195,19 @@ public static class ThemeScenes
             throw new HostExitException(refusal.Select(l => $"{what} cannot be played: {l}").ToList());
         }
 
+        yield return LookShare;
+        yield return FileShare;
+        foreach (float share in LevelBuilder.BuildInParts(level, chosenRoot!, b => LastBuilt = b))
+        {
+            yield return FileShare + ((1f - FileShare) * share);
+        }
+
         enablerObj.AddComponent(new LevelEnabler { levels_all = levels.ToArray() });
     }
+
+    /// <summary>Shares of a theme scene's build done after its look and after its level file.</summary>
+    private const float LookShare = 0.05f;
+    private const float FileShare = 0.12f;
 
     /// <summary>The campaign's levels of a theme run 1 … 15.</summary>
     private const int LevelChoiceLimit = 15;

@@ -105,6 +105,36 @@ public sealed class LevelCatalog
         return lines;
     }
 
+    /// <summary>
+    /// Whether there is a file for a theme and level at all, usable or not: a level that is there but broken is
+    /// refused with its faults when played, never passed over as if it did not exist.
+    /// </summary>
+    public bool HasFileFor(int theme, int level)
+    {
+        if (Find(theme, level) != null)
+        {
+            return true;
+        }
+
+        foreach (LevelError e in errors)
+        {
+            if (NamesLevel(e.File, theme, level))
+            {
+                return true;
+            }
+        }
+
+        foreach (LevelSummary s in levels)
+        {
+            if (NamesLevel(s.FileName, theme, level))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether a file's name says it holds this theme and level ("forest_2.json" and "forest_02.json" both do).</summary>
     private static bool NamesLevel(string fileName, int theme, int level)
     {
