@@ -561,7 +561,7 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
 
         // a rise still running from the previous warning would fight the new one
         Tweener.Stop(obj, TweenType.Move);
-        _gWarningText.Content = text;
+        _gWarningText.Content = RaptorRails.UI.Localization.LanguageHandler.Translate(text);
         _gWarningText.RectTransform.AnchoredPosition = Vector2.Zero;
         OnWarningTextYPosition = obj.Transform.Position.Y;
         Tweener.MoveTo(obj, Axis.Y, new Vector3(0f, OnWarningTextYPosition + 400f, 0f), 1.5f).SetDelay(delay).SetEase(EaseType.Linear);
