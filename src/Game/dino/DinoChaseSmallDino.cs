@@ -78,9 +78,4 @@ public sealed class DinoChaseSmallDino : DinoActor
 
         CancelInvoke(nameof(DinoChase));
     }
-
-    /// <summary>Kept for the scenes that call it; does nothing.</summary>
-    public void TriggerStart()
-    {
-    }
 }

@@ -34,9 +34,4 @@ public sealed class DinoRoam : DinoActor
             _instance = null;
         }
     }
-
-    /// <summary>Kept for the scenes that call it; does nothing.</summary>
-    public void Call_LF()
-    {
-    }
 }
