@@ -55,8 +55,6 @@ public static class ThemeScenes
 
     public static void BuildForest() => Run(BuildTheme(LevelCatalog.ForestTheme));
 
-    public static void BuildLava() => Run(BuildTheme(LevelCatalog.LavaTheme));
-
     /// <summary>The Forest scene a part at a time, for a load in the background.</summary>
     public static IEnumerable<float> BuildForestInParts() => BuildTheme(LevelCatalog.ForestTheme);
 
