@@ -26,6 +26,9 @@ public static class EventLog
     /// <summary>The unscaled seconds since start written as <c>t</c>; the host advances it each frame.</summary>
     public static double Now { get; internal set; }
 
+    /// <summary>Why the log stopped being written (a full disk, a closed stream), or null while all went well.</summary>
+    public static string? WriteError { get; private set; }
+
     /// <summary>Number of events written since the log was opened.</summary>
     public static long Count { get; private set; }
 
@@ -42,6 +45,7 @@ public static class EventLog
         Close();
         writer = new JsonLineWriter(stream, ownsStream);
         Count = 0;
+        WriteError = null;
     }
 
     /// <summary>Puts every buffered line into the file.</summary>
@@ -54,6 +58,7 @@ public static class EventLog
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             Log.Error($"event log: flush failed: {e.Message}");
+            WriteError ??= e.Message;
         }
     }
 
@@ -73,6 +78,7 @@ public static class EventLog
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             Log.Error($"event log: close failed: {e.Message}");
+            WriteError ??= e.Message;
         }
     }
 
@@ -311,6 +317,7 @@ public static class EventLog
         {
             // a full disk must not stop the game; the log says where the event log ended
             Log.Error($"event log: write failed, log closed: {e.Message}");
+            WriteError ??= e.Message;
             writer = null;
         }
     }

@@ -84,9 +84,11 @@ public sealed partial class GamePlayManager
                 break;
             case eGAME_STATE.LevelFailed:
                 Popups.Hide(_gLevelFailed);
+                Popups.Hide(_gHud);
                 break;
             case eGAME_STATE.LevelComplete:
                 Popups.Hide(_gLevelComplete);
+                Popups.Hide(_gHud);
                 break;
         }
 
@@ -120,8 +122,17 @@ public sealed partial class GamePlayManager
         switch (_ExitState)
         {
             case eGAME_STATE.LevelFailed:
-                Popups.Show(_gLevelFailed);
                 SetState(eGAME_STATE.LevelFailed);
+                if (!failurePopupShown)
+                {
+                    // the prompt came inside the failure's half second: the popup is filled and shown now
+                    EnableLevelFailedPopUp();
+                }
+                else
+                {
+                    Popups.Show(_gLevelFailed);
+                }
+
                 break;
             case eGAME_STATE.LevelComplete:
                 Popups.Show(_gLevelComplete);
