@@ -106,6 +106,12 @@ public sealed record ServiceSettings
     /// <summary>Seconds an interstitial runs before its close control shows.</summary>
     public float interstitialSeconds { get; init; } = 3f;
 
+    /// <summary>
+    /// Least unscaled seconds from the start of the run, and from the close of the last interstitial, to
+    /// the next interstitial: a player does not get an advert at every end of a short level.
+    /// </summary>
+    public float interstitialGapSeconds { get; init; } = 120f;
+
     /// <summary>Seconds a rewarded video runs; only one watched this long pays.</summary>
     public float rewardedSeconds { get; init; } = 5f;
 

@@ -53,6 +53,7 @@ public static class ServiceSettingsFile
         ["OstrelAdId"] = (s, v, f) => s with { OstrelAdId = Str(v, f, 200) },
         ["OstrelTestMood"] = (s, v, f) => s with { OstrelTestMood = Bool(v, f) },
         ["interstitialSeconds"] = (s, v, f) => s with { interstitialSeconds = Num(v, f, 0.5f, 120f) },
+        ["interstitialGapSeconds"] = (s, v, f) => s with { interstitialGapSeconds = Num(v, f, 0f, 3600f) },
         ["rewardedSeconds"] = (s, v, f) => s with { rewardedSeconds = Num(v, f, 0.5f, 300f) },
         ["primaryNetwork"] = (s, v, f) => s with { primaryNetwork = Network(s.primaryNetwork, v, f) },
         ["secondNetwork"] = (s, v, f) => s with { secondNetwork = Network(s.secondNetwork, v, f) },

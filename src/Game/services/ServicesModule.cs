@@ -17,6 +17,18 @@ internal sealed class ServicesModule : IGameModule
         ServiceSettings.Current = ServiceSettingsFile.Load(Application.DataPath);
         LinkOpener.Allow(ServiceSettings.Current);
         GameHooks.BuildStartUp = BuildStartUp;
+
+        // a run that starts in another scene (--scene, --level) gets its services with its first scene
+        SceneManager.SceneLoaded -= EnsureServices;
+        SceneManager.SceneLoaded += EnsureServices;
+    }
+
+    private static void EnsureServices(string scene)
+    {
+        if (AdsManager.Instance == null)
+        {
+            AdsManager.Ensure();
+        }
     }
 
     /// <summary>The start-up scene: the host moves on to its next scene as soon as it starts.</summary>

@@ -54,6 +54,8 @@ public sealed class admanager : Behaviour, IAdNetworkListener
     public Action? completeAction;
 
     private bool wantsBottomRight;
+    private float interstitialGap;
+    private double lastInterstitialAt;
     private bool primaryInterstitialPresent;
     private bool primaryRewardedPresent;
     private bool initializationAsked;
@@ -146,6 +148,8 @@ public sealed class admanager : Behaviour, IAdNetworkListener
         rewarded_Ad_ID = s.rewarded_Ad_ID;
         OstrelAdId = s.OstrelAdId;
         OstrelTestMood = s.OstrelTestMood;
+        interstitialGap = s.interstitialGapSeconds;
+        lastInterstitialAt = Time.UnscaledTime;
         (Primary, Second) = NetworkFactory(s);
     }
 
@@ -178,6 +182,13 @@ public sealed class admanager : Behaviour, IAdNetworkListener
     {
         InterstitialRequests++;
         InterstitialRequested?.Invoke();
+        if (Time.UnscaledTime - lastInterstitialAt < interstitialGap)
+        {
+            Log.Info($"adverts: interstitial held back (less than {interstitialGap:0} s since the start or the last one)");
+            EventLog.Advert("interstitial", "none", "held back");
+            return;
+        }
+
         if (AdmobPriorityInter)
         {
             if (!primaryInterstitialPresent)
@@ -515,6 +526,11 @@ public sealed class admanager : Behaviour, IAdNetworkListener
     /// <summary>One load of the next advert after every close (or failed show).</summary>
     private void NextAfterClose(IAdNetwork network, AdFormat format)
     {
+        if (format == AdFormat.Interstitial)
+        {
+            lastInterstitialAt = Time.UnscaledTime;
+        }
+
         if (network == Primary)
         {
             RequestPrimary(format);

@@ -94,6 +94,24 @@ public sealed class AdvertTests
     }
 
     [Fact]
+    public void Interstitials_keep_their_gap_from_the_start_and_from_the_last_one()
+    {
+        using var rig = new ServicesRig(ServicesRig.Fixture with { interstitialGapSeconds = 10f });
+        rig.Run(2f);
+        rig.Layer.ShowGenericVideoAd();
+        Assert.False(AdvertScreen.IsOpen);
+        rig.Run(8.1f);
+        rig.Layer.ShowGenericVideoAd();
+        Assert.True(AdvertScreen.IsOpen);
+        rig.Run(2.1f);
+        rig.Tap(AdvertScreen.CloseName);
+        rig.Run(9f);
+        rig.Layer.ShowGenericVideoAd();
+        Assert.False(AdvertScreen.IsOpen);
+        Assert.Equal(["interstitial none held back", "interstitial second shown", "interstitial second completed", "interstitial none held back"], rig.Adverts);
+    }
+
+    [Fact]
     public void With_both_rewarded_priorities_off_no_video_shows_and_nothing_is_paid()
     {
         using var rig = new ServicesRig(ServicesRig.Fixture with { AdmobPriorityRewarded = false, OstrelPriorityRewarded = false });

@@ -69,6 +69,7 @@ internal sealed class ServicesRig : IDisposable
         promoCoins = 300,
         installedApps = ["com.facebook.katana"],
         interstitialSeconds = 2f,
+        interstitialGapSeconds = 0f,
         rewardedSeconds = 4f,
         primaryNetwork = new NetworkSettings { LoadDelay = 0.5f },
         secondNetwork = new NetworkSettings { LoadDelay = 0.8f },
