@@ -204,6 +204,27 @@ public sealed class AdvertTests
     }
 
     [Fact]
+    public void The_services_and_their_overlays_survive_a_scene_change()
+    {
+        using var rig = new ServicesRig();
+        rig.Host.ShowToast("before");
+        rig.Run(1.5f);
+        BtnAct_AdsRelated.RequestRewardVideo(BtnAct_AdsRelated.Coins);
+        rig.Tap(AdvertScreen.SkipName);
+        Engine.Scene.SceneManager.Register("Elsewhere", () => new Engine.Scene.GameObject("Nothing"));
+        Engine.Scene.SceneManager.LoadScene("Elsewhere");
+        rig.Run(1.5f);
+
+        Assert.Same(rig.Host, AdsManager.Instance);
+        Assert.Same(rig.Layer, admanager.instance);
+        BtnAct_AdsRelated.RequestRewardVideo(BtnAct_AdsRelated.Coins);
+        rig.WatchToTheEnd();
+        rig.Host.ShowToast("after");
+        Assert.Equal(500, ServicesRig.Coins);
+        Assert.Equal("Congratulations you got 500 Coins!", ToastOverlay.Showing);
+    }
+
+    [Fact]
     public void Declining_consent_keeps_the_primary_network_off_for_good_and_an_answer_is_asked_once()
     {
         string folder = Directory.CreateTempSubdirectory("rr-consent").FullName;

@@ -66,6 +66,7 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         Canvas c = OverlayKit.KeptCanvas(CanvasName, OverlayKit.AdvertOrder);
         current = c.GameObject.AddComponent<AdvertScreen>();
         current.Build(c);
+        GameObject.DontDestroyOnLoad(c.GameObject);
         return current;
     }
 

@@ -65,6 +65,7 @@ public sealed class AlertDialog : Behaviour, IButtonPage
         Canvas c = OverlayKit.KeptCanvas(CanvasName, OverlayKit.AlertOrder);
         current = c.GameObject.AddComponent<AlertDialog>();
         current.Build(c);
+        GameObject.DontDestroyOnLoad(c.GameObject);
         return current;
     }
 

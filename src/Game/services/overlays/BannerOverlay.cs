@@ -101,6 +101,7 @@ public sealed class BannerOverlay : Behaviour
         Text t = UiFactory.Label(img.Transform, "Text", "", 16, new Color(0.15f, 0.15f, 0.15f));
         t.RaycastTarget = false;
         img.GameObject.SetActive(false);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
         return img;
     }
 

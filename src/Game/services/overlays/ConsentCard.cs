@@ -32,6 +32,7 @@ public sealed class ConsentCard : Behaviour
         t.HorizontalOverflow = HorizontalWrapMode.Wrap;
         OverlayKit.Button(box.Transform, AcceptName, "ALLOW", new Vector2(1f, 0.5f), new Vector2(-168f, 0f), new Vector2(140f, 64f), OverlayKit.Go, () => card.Answer(true));
         OverlayKit.Button(box.Transform, DeclineName, "NO", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(130f, 64f), OverlayKit.Quiet, () => card.Answer(false));
+        GameObject.DontDestroyOnLoad(c.GameObject);
         return card;
     }
 

@@ -25,7 +25,7 @@ internal static class OverlayKit
     public const int AdvertOrder = 950;
     public const int ToastOrder = 1000;
 
-    /// <summary>A root canvas on its own object that survives scene loads.</summary>
+    /// <summary>A root canvas on its own object that survives scene loads (call DontDestroyOnLoad again once its children are made, so they go with it).</summary>
     public static Canvas KeptCanvas(string name, int order)
     {
         Canvas c = UiFactory.Canvas(name, order);

@@ -71,6 +71,7 @@ public sealed class ToastOverlay : Behaviour
         current.text = UiFactory.Label(current.box.Transform, TextName, "", 24, Color.White);
         current.text.RaycastTarget = false;
         c.Enabled = false;
+        GameObject.DontDestroyOnLoad(c.GameObject);
         return current;
     }
 
