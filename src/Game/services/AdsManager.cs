@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Store;
 using RaptorRails.Core;
@@ -164,7 +164,7 @@ public sealed class AdsManager : ReadXML
     /// <summary>Opens the game's store page; the first time also the rate bonus (with its toast) and "RatedAlready".</summary>
     public void RateGame()
     {
-        LinkOpener.Open(LinkOpener.StorePage(Settings, Application.Identifier));
+        LinkOpener.Open(LinkOpener.StorePage(Settings, Product.Identifier));
         if (Prefs.IsOpen && !Prefs.HasKey(GameConstants.RatedAlready))
         {
             AddCoins(rateBonus, true);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
+using RaptorRails.Core;
 using RaptorRails.Host;
 
 namespace RaptorRails.Services;
@@ -29,7 +30,7 @@ public static class LinkOpener
         {
             s.socialPageUrl, s.developerPageUrl, s.exitPageUrl, s.shareFBUrl, s.shareWhatsappUrl, s.shareTwitterUrl, s.shareGPlusUrl,
             s.freeCoinsLikeUrl, s.freeCoinsSubUrl, s.freeCoinsFollowUrl, s.freeCoinsDownloadUrl,
-            StorePage(s, Application.Identifier), StorePage(s, s.moreGamesPackage), StoreSearch(s, s.moreGamesPackage),
+            StorePage(s, Product.Identifier), StorePage(s, s.moreGamesPackage), StoreSearch(s, s.moreGamesPackage),
         })
         {
             if (LinkRules.IsWebAddress(u))

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 
 namespace RaptorRails.Services;
 

@@ -172,7 +172,8 @@ public sealed class StandInNetwork : IAdNetwork
         public static void Run(Action work)
         {
             _ = Worker;
-            using var done = new ManualResetEventSlim(false);
+            // not disposed: the worker may still be inside Set when this thread wakes
+            var done = new ManualResetEventSlim(false);
             Work.Add((work, done));
             done.Wait();
         }

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Timing;
 using RaptorRails.Core;
@@ -86,7 +86,7 @@ public sealed class TalvaneLibHandler : Behaviour
             return;
         }
 
-        CopyShare(Application.ProductName + "\n", Settings.shareFBUrl);
+        CopyShare(Product.Name + "\n", Settings.shareFBUrl);
         if (!dontAddCoins)
         {
             AdsManager.Instance?.Invoke(nameof(AdsManager.ShareCallback), 2f);
@@ -101,7 +101,7 @@ public sealed class TalvaneLibHandler : Behaviour
             return;
         }
 
-        CopyShare(Application.ProductName + "\n" + message, Settings.shareWhatsappUrl);
+        CopyShare(Product.Name + "\n" + message, Settings.shareWhatsappUrl);
     }
 
     public void TwitterShare(string message)
@@ -112,10 +112,10 @@ public sealed class TalvaneLibHandler : Behaviour
             return;
         }
 
-        CopyShare(Application.ProductName + "\n" + message, Settings.shareTwitterUrl);
+        CopyShare(Product.Name + "\n" + message, Settings.shareTwitterUrl);
     }
 
-    public void GPlusShare(string message) => CopyShare(Application.ProductName + "\n" + message, Settings.shareGPlusUrl);
+    public void GPlusShare(string message) => CopyShare(Product.Name + "\n" + message, Settings.shareGPlusUrl);
 
     /// <summary>The web view of a phone: the page opens in the desktop's browser.</summary>
     public void LoadWebview() => Log.Info("bridge: the web page opens in the browser when it is shown");

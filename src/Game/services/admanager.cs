@@ -1,7 +1,8 @@
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Timing;
+using RaptorRails.Core;
 using RaptorRails.Host;
 using RaptorRails.Services.Overlays;
 

@@ -1,6 +1,7 @@
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Store;
+using RaptorRails.Host;
 using RaptorRails.Services;
 using RaptorRails.Services.Overlays;
 
@@ -70,7 +71,7 @@ public sealed class ServiceFlowTests
         using var rig = new ServicesRig();
         rig.Host.RateGame();
         rig.Host.RateGame();
-        string page = "https://rr.test/store/" + Application.Identifier;
+        string page = "https://rr.test/store/" + Product.Identifier;
         Assert.Equal([page, page], rig.Links);
         Assert.Equal(150, ServicesRig.Coins);
         Assert.Equal(["150 Coins added successfully"], rig.Toasts);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Input;
 using Engine.Scene;
 using Engine.Store;
@@ -31,7 +31,7 @@ internal sealed class ServicesRig : IDisposable
             Prefs.OpenInMemory();
         }
 
-        RaptorRails.Host.EventLog.Open(events, ownsStream: false);
+        RaptorRails.Core.EventLog.Open(events, ownsStream: false);
         Settings = settings ?? Fixture;
         ServiceSettings.Current = Settings;
         LinkOpener.Allow(Settings);
@@ -139,7 +139,7 @@ internal sealed class ServicesRig : IDisposable
     {
         get
         {
-            RaptorRails.Host.EventLog.Flush();
+            RaptorRails.Core.EventLog.Flush();
             return System.Text.Encoding.UTF8.GetString(events.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         }
     }
@@ -170,7 +170,7 @@ internal sealed class ServicesRig : IDisposable
 
     public void Dispose()
     {
-        RaptorRails.Host.EventLog.Close();
+        RaptorRails.Core.EventLog.Close();
         LinkOpener.Starter = info => throw new InvalidOperationException("no process may be started outside a spy");
         LinkOpener.OpenWhenHeadless = false;
         ServiceSettings.Current = new ServiceSettings();

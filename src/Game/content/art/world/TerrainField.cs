@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Render;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Art.World;
 
