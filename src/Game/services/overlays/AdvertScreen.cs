@@ -80,15 +80,15 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         Image art = UiFactory.Image(root, "AdvertArt", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 440f), new Color(0.95f, 0.45f, 0.12f));
         art.CornerRadius = 28f;
         art.RaycastTarget = false;
-        Image sun = UiFactory.Image(art.Transform, "AdvertSun", new Vector2(0.82f, 0.7f), Vector2.Zero, new Vector2(150f, 150f), new Color(1f, 0.85f, 0.3f));
-        sun.CornerRadius = 75f;
+        Image sun = UiFactory.Image(art.Transform, "AdvertSun", new Vector2(0.9f, 0.78f), Vector2.Zero, new Vector2(120f, 120f), new Color(1f, 0.85f, 0.3f));
+        sun.CornerRadius = 60f;
         sun.RaycastTarget = false;
         Image hill = UiFactory.Image(art.Transform, "AdvertHill", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(900f, 130f), new Color(0.18f, 0.12f, 0.1f));
         hill.CornerRadius = 28f;
         hill.RaycastTarget = false;
-        headline = OverlayKit.Label(art.Transform, "AdvertHeadline", "", new Vector2(0.4f, 0.62f), Vector2.Zero, new Vector2(640f, 120f), 54, Color.White, TextAnchor.MiddleCenter, true);
+        headline = OverlayKit.Label(art.Transform, "AdvertHeadline", "", new Vector2(0.42f, 0.66f), Vector2.Zero, new Vector2(640f, 130f), 46, Color.White, TextAnchor.MiddleCenter, true);
         headline.Shadow = true;
-        OverlayKit.Label(art.Transform, "AdvertLine", "A stand-in advert: no advert network runs on the desktop.", new Vector2(0.4f, 0.4f), Vector2.Zero, new Vector2(720f, 50f), 24, Color.White);
+        OverlayKit.Label(art.Transform, "AdvertLine", "A stand-in advert: no advert network runs on the desktop.", new Vector2(0.45f, 0.4f), Vector2.Zero, new Vector2(720f, 50f), 24, Color.White);
 
         tag = OverlayKit.Label(root, "AdvertTag", "", new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(520f, 40f), 22, OverlayKit.Dim, TextAnchor.MiddleLeft);
         countdown = OverlayKit.Label(root, CountdownName, "", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(700f, 50f), 32, Color.White, TextAnchor.MiddleCenter, true);
@@ -112,7 +112,7 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         shownWhole = -1;
         finished = onFinished;
         tag.Content = $"ADVERT  |  {network} network  |  {(rewarded ? "rewarded video" : "interstitial")}";
-        headline.Content = rewarded ? "DINO DASH: RUN FROM THE RAPTORS!" : "LAVA LINES: THE VOLCANO EXPRESS";
+        headline.Content = rewarded ? "DINO DASH: RUN, RAPTOR, RUN!" : "LAVA LINES: RIDE THE VOLCANO";
         close.GameObject.SetActive(false);
         skip.GameObject.SetActive(rewarded);
         canvas.Enabled = true;
