@@ -65,7 +65,7 @@ public sealed class ToastOverlay : Behaviour
         Canvas c = OverlayKit.KeptCanvas(CanvasName, OverlayKit.ToastOrder);
         current = c.GameObject.AddComponent<ToastOverlay>();
         current.canvas = c;
-        current.box = UiFactory.Image(c.Transform, ToastName, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 64f), new Color(0.1f, 0.1f, 0.1f, 0.88f));
+        current.box = UiFactory.Image(c.Transform, ToastName, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(640f, 64f), new Color(0.1f, 0.1f, 0.1f, 0.88f));
         current.box.CornerRadius = 32f;
         current.box.RaycastTarget = false;
         current.text = UiFactory.Label(current.box.Transform, TextName, "", 24, Color.White);
