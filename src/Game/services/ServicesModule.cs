@@ -17,6 +17,7 @@ internal sealed class ServicesModule : IGameModule
         ServiceSettings.Current = ServiceSettingsFile.Load(Application.DataPath);
         LinkOpener.Allow(ServiceSettings.Current);
         GameHooks.BuildStartUp = BuildStartUp;
+        SceneManager.Register(ServicesPage.SceneName, ServicesPage.Build);
 
         // a run that starts in another scene (--scene, --level) gets its services with its first scene
         SceneManager.SceneLoaded -= EnsureServices;
