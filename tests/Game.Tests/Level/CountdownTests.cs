@@ -79,7 +79,7 @@ public sealed class CountdownTests : IDisposable
         rig.EndTour();
         Timer.UpdateTime(3);
         rig.Run(0.3f);
-        rig.Tap("PauseButton");
+        rig.Tap(HudNames.Pause);
         rig.Run(1f); // the pause lands
         Assert.Equal(eGAME_STATE.Pause, LevelRig.State);
         float left = Timer.mf_LevelCompleteTimer;

@@ -202,7 +202,7 @@ internal sealed class LevelRig : IDisposable
     /// <summary>"WatchVideo" on the offer, then the video watched to its end and closed.</summary>
     public void WatchVideo()
     {
-        Tap("WatchVideo");
+        Tap(HudNames.WatchVideo);
         Assert.True(RaptorRails.Services.Overlays.AdvertScreen.IsOpen, "no video came up");
         Run(VideoSeconds + 0.05f);
         Tap(RaptorRails.Services.Overlays.AdvertScreen.CloseName);

@@ -15,11 +15,15 @@ public static class StartUpScene
 
     public static void Build()
     {
+        // the process-wide services: the languages, and the service host with the advert layer
+        RaptorRails.UI.Localization.LanguageHandler.Ensure();
         if (GameHooks.BuildStartUp is { } services)
         {
             services();
             return;
         }
+
+        RaptorRails.Services.AdsManager.Ensure();
 
         var go = new GameObject("StartUp");
         StartUpLoader loader = go.AddComponent<StartUpLoader>();
@@ -31,7 +35,7 @@ public static class StartUpScene
 public sealed class StartUpLoader : Behaviour
 {
     /// <summary>The scene to move on to.</summary>
-    public string nextSceneName = GalleryScene.Name;
+    public string nextSceneName = RaptorRails.Core.SceneNames.Menu;
 
     protected override void Start()
     {
