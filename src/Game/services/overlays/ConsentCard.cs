@@ -5,7 +5,7 @@ using Engine.UI;
 namespace RaptorRails.Services.Overlays;
 
 /// <summary>
-/// The first-run question about adverts: a card at the top of the screen, "ConsentAccept" and
+/// The first-run question about adverts: a card in the top right corner, "ConsentAccept" and
 /// "ConsentDecline". It does not stop the game: the menus stay usable while it waits for an answer, and
 /// until then only the second advert network runs.
 /// </summary>
@@ -23,15 +23,15 @@ public sealed class ConsentCard : Behaviour
         Canvas c = OverlayKit.KeptCanvas(CanvasName, OverlayKit.ConsentOrder);
         ConsentCard card = c.GameObject.AddComponent<ConsentCard>();
         card.answer = onAnswer;
-        Image box = UiFactory.Image(c.Transform, "ConsentBox", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(700f, 124f), OverlayKit.Window);
+        Image box = UiFactory.Image(c.Transform, "ConsentBox", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(540f, 150f), OverlayKit.Window);
         box.CornerRadius = 22f;
         box.Shadow = true;
         Text t = OverlayKit.Label(box.Transform, "ConsentText",
             "Raptor Rails shows adverts between levels and for rewards. May our main advert network use data to choose them?",
-            new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(400f, 112f), 19, OverlayKit.Text, TextAnchor.MiddleLeft);
+            new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(350f, 136f), 19, OverlayKit.Text, TextAnchor.MiddleLeft);
         t.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        OverlayKit.Button(box.Transform, AcceptName, "ALLOW", new Vector2(1f, 0.5f), new Vector2(-144f, 0f), new Vector2(124f, 60f), OverlayKit.Go, () => card.Answer(true));
-        OverlayKit.Button(box.Transform, DeclineName, "NO", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(118f, 60f), OverlayKit.Quiet, () => card.Answer(false));
+        OverlayKit.Button(box.Transform, AcceptName, "ALLOW", new Vector2(1f, 0.5f), new Vector2(-14f, 34f), new Vector2(140f, 56f), OverlayKit.Go, () => card.Answer(true));
+        OverlayKit.Button(box.Transform, DeclineName, "NO", new Vector2(1f, 0.5f), new Vector2(-14f, -34f), new Vector2(140f, 56f), OverlayKit.Quiet, () => card.Answer(false));
         GameObject.DontDestroyOnLoad(c.GameObject);
         return card;
     }
