@@ -7,7 +7,8 @@ using Engine.UI;
 namespace RaptorRails.Services.Overlays;
 
 /// <summary>
-/// The toasts: short messages near the bottom of the screen, one at a time, each for its time, in the
+/// The toasts: short messages near the bottom of the screen (in the chosen language when the language table
+/// has the text), one at a time, each for its time, in the
 /// order they were asked for. They never take a touch. Counted in unscaled time, so they also run out
 /// while the game is paused.
 /// </summary>
@@ -84,7 +85,7 @@ public sealed class ToastOverlay : Behaviour
         }
 
         (string message, float seconds) = waiting.Dequeue();
-        text.Content = message;
+        text.Content = RaptorRails.UI.Localization.LanguageHandler.Translate(message);
         float width = Math.Clamp(text.PreferredWidth + 64f, 240f, 1100f);
         box.RectTransform.SizeDelta = new Vector2(width, 64f);
         left = seconds;
