@@ -112,6 +112,7 @@ public sealed class AdsManager : ReadXML
         ToastOverlay.ResetForTests();
         AlertDialog.ResetForTests();
         BannerOverlay.ResetForTests();
+        FreeCoinsPanel.ResetForTests();
         MainThread.Clear();
     }
 
@@ -180,6 +181,9 @@ public sealed class AdsManager : ReadXML
             : LinkOpener.StoreSearch(Settings, moreGamesPackage);
         LinkOpener.Open(url);
     }
+
+    /// <summary>The free-coins panel with its four one-time offers.</summary>
+    public void ShowFreeCoins() => FreeCoinsPanel.Show();
 
     /// <summary>The maker's social-network page.</summary>
     public void OpenSocialPage() => LinkOpener.Open(Settings.socialPageUrl);

@@ -51,6 +51,12 @@ public static class LinkOpener
     /// <summary>Opens <paramref name="url"/> when the settings name it; false (and a log line) when it is refused or cannot be opened.</summary>
     public static bool Open(string url)
     {
+        if (string.IsNullOrEmpty(url))
+        {
+            Log.Info("links: the settings give no address for this link");
+            return false;
+        }
+
         if (!LinkRules.IsWebAddress(url) || !Allowed.Contains(url))
         {
             Log.Warn($"links: refused an address the settings do not name ({Describe(url)})");

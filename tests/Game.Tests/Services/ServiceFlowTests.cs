@@ -186,6 +186,26 @@ public sealed class ServiceFlowTests
     }
 
     [Fact]
+    public void The_free_coins_panel_pays_each_offer_once_and_a_later_visit_shows_only_the_open_ones()
+    {
+        using var rig = new ServicesRig();
+        rig.Host.ShowFreeCoins();
+        rig.Step();
+        rig.Tap("FreeFollow");
+        Assert.False(ServicesRig.IsOnScreen("FreeFollow"));
+        Assert.Equal(500, ServicesRig.Coins);
+        rig.Tap(FreeCoinsPanel.CloseName);
+        rig.Step();
+        Assert.False(FreeCoinsPanel.IsOpen);
+
+        rig.Host.ShowFreeCoins();
+        rig.Step();
+        Assert.False(ServicesRig.IsOnScreen("FreeFollow"));
+        Assert.True(ServicesRig.IsOnScreen("FreeLike") && ServicesRig.IsOnScreen("FreeSub") && ServicesRig.IsOnScreen("FreeDownload"));
+        Assert.True(Prefs.HasKey("Is_FreeCoinsFollowA"));
+    }
+
+    [Fact]
     public void Toasts_queue_and_each_shows_for_its_time()
     {
         using var rig = new ServicesRig();
