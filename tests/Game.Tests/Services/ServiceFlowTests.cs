@@ -206,6 +206,31 @@ public sealed class ServiceFlowTests
     }
 
     [Fact]
+    public void After_some_levels_the_game_asks_for_a_rating_then_a_share_until_each_is_done()
+    {
+        using var rig = new ServicesRig();
+        rig.Host.ShowRateDialog(2);
+        rig.Host.ShowShareDialog(2);
+        Assert.False(AlertDialog.IsOpen);
+
+        rig.Host.ShowRateDialog(3);
+        rig.Host.ShowShareDialog(4);
+        Assert.True(AlertDialog.IsOpen);
+        rig.Tap(AlertDialog.YesName); // rate
+        Assert.True(AlertDialog.IsOpen, "the share question waits behind the rating");
+        rig.Tap(AlertDialog.NoName); // no share now
+        Assert.False(AlertDialog.IsOpen);
+        Assert.True(AdsManager.IsRated);
+        Assert.False(AdsManager.IsShared);
+        Assert.Equal(150, ServicesRig.Coins);
+
+        rig.Host.ShowRateDialog(8);
+        Assert.False(AlertDialog.IsOpen);
+        rig.Host.ShowShareDialog(9);
+        Assert.True(AlertDialog.IsOpen);
+    }
+
+    [Fact]
     public void Toasts_queue_and_each_shows_for_its_time()
     {
         using var rig = new ServicesRig();
