@@ -52,7 +52,7 @@ public class WindowKeyTests
             {
                 if (p.HasExited)
                 {
-                    Assert.Fail("the game ended before its window opened: " + stderr.Result);
+                    Assert.Fail($"the game ended (exit {p.ExitCode}) before its window opened: {stderr.Result}\n{(File.Exists(log) ? ReadShared(log) : "no log")}");
                 }
 
                 Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the window did not open");
