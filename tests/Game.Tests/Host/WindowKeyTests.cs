@@ -134,6 +134,32 @@ public class WindowKeyTests
     }
 
     [Fact]
+    public void Full_screen_is_remembered_and_the_next_window_opens_full_screen()
+    {
+        (int code, string stderr, string _, TempDir d, string _) = RunWithKeys((1.0, "F11"));
+        using (d)
+        {
+            if (code == -1)
+            {
+                return; // no Xvfb or no XTEST here
+            }
+
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            GameResult dump = GameProcess.Run("--headless", "--scene", "Gallery", "--frames", "2", "--dump-store", "--data-dir", d.File("data"));
+            Assert.Contains("\"FullScreen\":1", dump.Stdout.Replace(" ", string.Empty, StringComparison.Ordinal));
+
+            using PrivateDisplay? display = PrivateDisplay.Start(1920, 1080);
+            Assert.NotNull(display);
+            GameResult again = GameProcess.Run(
+                new[] { "--scene", "Gallery", "--seconds", "2", "--data-dir", d.File("data") },
+                120,
+                new Dictionary<string, string?> { ["DISPLAY"] = display!.Name });
+            Assert.True(again.ExitCode == 0, again.ToString());
+            Assert.Contains("full screen on", ReadShared(Path.Combine(d.File("data"), "raptorrails.log")).Split("Raptor Rails starting")[^1]);
+        }
+    }
+
+    [Fact]
     public void F12_writes_one_screenshot_into_the_pictures_folder_and_none_into_the_working_folder()
     {
         (int code, string stderr, string log, TempDir d, string _) = RunWithKeys((1.0, "F12"));
