@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Cameras;
+using RaptorRails.Content.Art.Lava;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Dino;
 using RaptorRails.Core;
@@ -248,7 +249,13 @@ public sealed partial class LevelBuilder
     private void BuildScenery()
     {
         // the land, woods, rivers and bridges, and the track with its sleepers and ballast
-        ForestArt.Build(level, root);
+        ForestScenery scenery = ForestArt.Build(level, root);
+        if (data.Theme == LevelCatalog.LavaTheme)
+        {
+            // the same land, burnt: basalt, stone, lava and ash
+            LavaArt.Dress(scenery, level, root);
+        }
+
         GameObject trackArt = Obj("TrackArt");
         TrackArt.BuildAll(level, trackArt);
     }

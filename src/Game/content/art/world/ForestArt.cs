@@ -210,6 +210,7 @@ public static class ForestArt
         // without a window nothing is ever drawn: the plants are placed (the same draws, the same
         // list) but not turned into meshes, which is most of the build's time
         int last = Engine.Loop.Application.IsHeadless ? first : scenery.Plants.Count;
+        bool burnt = field.Level.Data.Theme == LevelCatalog.LavaTheme;
         for (int k = first; k < last; k++)
         {
             PlacedPlant p = scenery.Plants[k];
@@ -217,22 +218,22 @@ public static class ForestArt
             switch (p.Kind)
             {
                 case PlantKind.Fern or PlantKind.Flowers or PlantKind.Rock:
-                    detail.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    detail.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
                     break;
                 case PlantKind.Bush:
-                    props.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    props.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
                     break;
                 default:
-                    near.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    near.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
                     bool big = p.Kind == PlantKind.Boulder || p.Scale > 1.3f;
                     if (big || (k % 3) == 0)
                     {
-                        middle.Append(PlantKit.Far(p.Kind), m, p.Tint);
+                        middle.Append(FarKit(burnt, p.Kind), m, p.Tint);
                     }
 
                     if ((big && (k & 1) == 0) || (k % 9) == 0)
                     {
-                        far.Append(PlantKit.Far(p.Kind), m, p.Tint);
+                        far.Append(FarKit(burnt, p.Kind), m, p.Tint);
                     }
 
                     break;
@@ -262,6 +263,12 @@ public static class ForestArt
             scenery.Triangles += props.TriangleCount;
         }
     }
+
+    /// <summary>A plant's mesh: the Forest's own, or its burnt counterpart on the Lava lands.</summary>
+    private static Mesh Kit(bool burnt, PlantKind kind, int variant) =>
+        burnt ? Lava.CharredTrees.Get(kind, variant) : PlantKit.Get(kind, variant);
+
+    private static Mesh FarKit(bool burnt, PlantKind kind) => burnt ? Lava.CharredTrees.Far(kind) : PlantKit.Far(kind);
 
     /// <summary>
     /// The ground of one chunk from the lattice, every <paramref name="stride"/>-th point, with a
