@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Render;
+using Engine.Scene;
+using Game.Tests.Art.WorldArt;
+using RaptorRails.Content.Art.Lava;
+using RaptorRails.Content.Art.World;
+using RaptorRails.Level.Format;
+
+namespace Game.Tests.Art.LavaLook;
+
+/// <summary>The Lava lands dressed over a level's land: dark ground, molten rivers that scroll and glow, pools clear of the line, the same for a seed.</summary>
+[Collection("World")]
+public sealed class LavaArtTests
+{
+    public LavaArtTests()
+    {
+        World.Reset();
+        FrameLoop.Reset();
+    }
+
+    public static TheoryData<string> LavaFiles() => new() { "lava_01.json", "lava_07.json", "lava_14.json" };
+
+    private static (ForestScenery Land, LavaScenery Lava, LoadedLevel Level) Dressed(string file)
+    {
+        LoadedLevel level = WorldArtLevels.Load(file);
+        var root = new GameObject("Level");
+        bool headless = Application.IsHeadless;
+        Application.IsHeadless = false;
+        try
+        {
+            ForestScenery land = ForestArt.Build(level, root);
+            return (land, LavaArt.Dress(land, level, root), level);
+        }
+        finally
+        {
+            Application.IsHeadless = headless;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LavaFiles))]
+    public void The_land_is_dark_basalt_with_no_green_left(string file)
+    {
+        (ForestScenery land, _, _) = Dressed(file);
+        double lum = 0;
+        long n = 0;
+        foreach (ChunkLod lod in land.Lods)
+        {
+            foreach (Color32 c in lod.Near.Colors)
+            {
+                Assert.False(c.G > c.R + 12 && c.G > c.B + 12, $"{file}: a green vertex {c.R},{c.G},{c.B} is left");
+                lum += ((0.3 * c.R) + (0.59 * c.G) + (0.11 * c.B)) / 255.0;
+                n++;
+            }
+        }
+
+        Assert.True(n > 10000, $"{file}: only {n} vertices of land");
+        Assert.True(lum / n < 0.3, $"{file}: the land's mean brightness is {lum / n:0.00}");
+    }
+
+    [Theory]
+    [MemberData(nameof(LavaFiles))]
+    public void Every_river_runs_with_lava_that_scrolls_and_glows_over_the_line(string file)
+    {
+        (ForestScenery land, LavaScenery lava, LoadedLevel level) = Dressed(file);
+        Assert.NotEmpty(land.Rivers);
+        Assert.NotNull(lava.Scroll);
+        Material molten = lava.Scroll!._Material!;
+        Assert.NotNull(molten.MainTexture);
+        foreach (GameObject river in land.Rivers)
+        {
+            MeshRenderer r = river.GetComponent<MeshRenderer>()!;
+            Assert.Same(molten, r.SharedMaterial);
+            Assert.NotNull(r.Mesh!.UVs);
+        }
+
+        Vector2 before = molten.MainTextureOffset;
+        for (int i = 0; i < 60; i++)
+        {
+            FrameLoop.Tick(1f / 60f);
+        }
+
+        Assert.NotEqual(before, molten.MainTextureOffset);
+
+        // a light hangs over the lava near every bridge, so the scene is lit from below there
+        foreach (TrackRange b in level.Data.Scenery.Bridges)
+        {
+            Vector3 mid = level.Track[b.Chain].PoseAt((b.From + b.To) * 0.5f).Position;
+            Assert.Contains(lava.Glows, l => l.Type == LightType.Point && Vector3.Distance(l.Transform.Position, mid) < LavaFlows.GlowRange * 0.8f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LavaFiles))]
+    public void Pools_lie_clear_of_the_line_and_on_level_ground(string file)
+    {
+        (ForestScenery land, LavaScenery lava, _) = Dressed(file);
+        Assert.NotEmpty(lava.Pools);
+        foreach (GameObject pool in lava.Pools)
+        {
+            Vector3 p = pool.Transform.Position;
+            Assert.True(land.Field.TrackDistance(p.X, p.Z, 60f) > 28f, $"{file}: {pool.Name} at {p} is by the line");
+            Assert.True(MathF.Abs(land.Field.HeightAt(p.X, p.Z) - p.Y) < 2.5f, $"{file}: {pool.Name} floats or sinks at {p}");
+        }
+    }
+
+    [Fact]
+    public void A_seed_dresses_the_same_and_the_forest_keeps_its_colours()
+    {
+        Color32[] conifer = (Color32[])PlantKit.Get(PlantKind.Conifer, 0).Colors.Clone();
+        List<Vector3> first = Dressed("lava_02.json").Lava.Pools.Select(p => p.Transform.Position).ToList();
+        World.Reset();
+        Rng.Seed(4242);
+        List<Vector3> again = Dressed("lava_02.json").Lava.Pools.Select(p => p.Transform.Position).ToList();
+        Assert.Equal(first, again);
+        Assert.Equal(conifer, PlantKit.Get(PlantKind.Conifer, 0).Colors);
+        Assert.Contains(WorldArtLevels.Scenery("forest_01.json").Lods[0].Near.Colors, c => c.G > c.R + 20);
+    }
+}
