@@ -471,6 +471,12 @@ public enum DinoKind
 
     /// <summary>A pterosaur.</summary>
     Ptera = 3,
+
+    /// <summary>A low armoured grazer with a club tail.</summary>
+    Armoured = 4,
+
+    /// <summary>A horned, frilled grazer.</summary>
+    Horned = 5,
 }
 
 public enum DinoBehaviour
