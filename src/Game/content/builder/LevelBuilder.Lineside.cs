@@ -298,6 +298,7 @@ public sealed partial class LevelBuilder
         }
 
         cameraObj.AddComponent<CameraRenderingScript>();
+        cameraObj.AddComponent<PhotoMode>();
         built.Camera = cameraObj;
 
         WorldLook look = WorldLook.For(data.Theme);
