@@ -109,9 +109,16 @@ public sealed class Volcano : Behaviour
                 Vector3 q0 = pts[k + 1, i];
                 Vector3 q1 = pts[k + 1, (i + 1) % n];
                 float up = ringsY[k];
-                bool run = k == 1 && (i % 7) == 2;
-                Tri(b, p0, q0, p1, run ? LavaPalette.LavaOrange : LavaPalette.Basalt, haze, sun, up, run);
+                Tri(b, p0, q0, p1, LavaPalette.Basalt, haze, sun, up, false);
                 Tri(b, p1, q0, q1, LavaPalette.Basalt, haze, sun, up, false);
+                if (k < 2 && (i % 6) == 2)
+                {
+                    // a thin run of lava down the seam, standing a little proud of the slope
+                    Vector3 mid = (p0 + q0) * 0.5f;
+                    Vector3 side = Vector3.Normalize(p1 - p0) * (k == 0 ? 3.5f : 2.2f);
+                    Vector3 lift = Vector3.Normalize(new Vector3(mid.X, 0f, mid.Z)) * 0.8f;
+                    Tri(b, p0 + lift - side, q0 + lift, p0 + lift + side, LavaPalette.LavaOrange, haze, sun, up, true);
+                }
             }
         }
 
