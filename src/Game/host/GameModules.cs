@@ -2,6 +2,7 @@ using RaptorRails.Autopilot;
 using RaptorRails.Content.Builder;
 using RaptorRails.Content.Scenes;
 using RaptorRails.Desktop;
+using RaptorRails.Menus.TrainSelection;
 
 namespace RaptorRails.Host;
 
@@ -19,6 +20,7 @@ public static class GameModules
     [
         new ScenesModule(),
         new BuilderModule(),
+        new TrainSelectionModule(),
         new AutopilotModule(),
         new DesktopModule(),
     ];

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine.Render;
+using Engine.Scene;
+using Engine.Tween;
+using Engine.UI;
+using RaptorRails.UI;
+
+namespace RaptorRails.Menus;
+
+/// <summary>Small builders the menu pages share: placed labels, bound buttons, panels, the fade screen and pop-in motions.</summary>
+public static class MenuUi
+{
+    /// <summary>A text in its own rectangle.</summary>
+    public static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
+    {
+        var obj = new GameObject(name, parent);
+        RectTransform.Of(obj).Place(anchor, position, size);
+        Text t = obj.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = align;
+        t.Bold = bold;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A button that hands its own name to <paramref name="page"/> and shrinks while held.</summary>
+    public static Button Button(IButtonPage page, Transform parent, string name, string? caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, int fontSize = 26)
+    {
+        Button b = UiFactory.Button(parent, name, caption, anchor, position, size, color, fontSize);
+        b.GameObject.AddComponent<ButtonAnimation>();
+        ClickEventManager.Bind(b, page);
+        return b;
+    }
+
+    /// <summary>A rounded panel of a fixed size that takes no touches.</summary>
+    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 18f)
+    {
+        Image img = UiFactory.Image(parent, name, anchor, position, size, color);
+        img.CornerRadius = radius;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>An icon that takes no touches.</summary>
+    public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? tint = null)
+    {
+        Image img = UiFactory.Image(parent, name, anchor, position, size, tint ?? Color.White, sprite);
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        return img;
+    }
+
+    /// <summary>Makes <paramref name="obj"/> grow in from nothing when its group plays forward and shrink away backward.</summary>
+    public static void PopIn(GameObject obj, float delay = 0f, float time = 0.45f)
+    {
+        obj.Transform.LocalScale = new Vector3(0f, 0f, 1f);
+        obj.AddComponent(new MoveUIBase { scale = true, time = time, delay = delay, effectType = EaseType.EaseOutCubic });
+    }
+
+    /// <summary>
+    /// The page's fade group on a canvas above everything: a black screen that clears when the
+    /// group plays forward (the page fades in) and comes back when it plays backward (before leaving).
+    /// </summary>
+    public static ButtonAnims FadeScreen(string name)
+    {
+        Canvas canvas = UiFactory.Canvas(name, 90);
+        Image black = UiFactory.Panel(canvas.Transform, "FadeImage", Color.Black);
+        black.RaycastTarget = false;
+        black.GameObject.AddComponent(new MoveUIBase { alphaFade = true, alphaVal = 0.0001f, time = 0.5f, effectType = EaseType.Linear });
+        return canvas.GameObject.AddComponent(new ButtonAnims { mb_IsOnStart = true });
+    }
+}

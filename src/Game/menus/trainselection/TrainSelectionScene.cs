@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Render;
+using Engine.Scene;
+using RaptorRails.Content.Art.World;
+using RaptorRails.Content.Audio;
+using RaptorRails.UI;
+
+namespace RaptorRails.Menus.TrainSelection;
+
+/// <summary>"TrainSelection_Zorp": the yard, its camera and the page.</summary>
+public static class TrainSelectionScene
+{
+    public const string Name = MenuScenes.TrainSelection;
+
+    public static void Build()
+    {
+        RenderSettings.Reset();
+        WorldLook look = WorldLook.Forest;
+        look.Apply();
+        RenderSettings.FogStartDistance = 60f;
+        RenderSettings.FogEndDistance = 260f;
+
+        var world = new GameObject("TrainYard");
+        var sunObj = new GameObject("Sun", world.Transform);
+        Light sun = sunObj.AddComponent<Light>();
+        look.ApplySun(sun);
+        sun.Transform.Rotation = Engine.Core.Mathx.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.7f, 0.55f)));
+        RenderSettings.Sun = sun;
+
+        (SelectionTrainScript[] trains, Transform staticPos, _) = TrainYard.Build(world);
+
+        SoundBank bank = SoundBank.Shared;
+        SoundController.Create(bank, bank.ForestAmbience);
+
+        var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClipPlane = 400f;
+        camera.ClearFlags = CameraClearFlags.Sky;
+
+        var pageObj = new GameObject("TrainSelectionHandler");
+        var page = new TrainSelectionHandler { _selectionTrainScrs = trains };
+        ButtonAnims fade = MenuUi.FadeScreen("TrainSelectionFade");
+        TrainSelectionCamera cam = cameraObj.AddComponent(new TrainSelectionCamera { _StaticPos = staticPos, rotationDamping = 3f, _FadeAnimation = fade });
+        page._cameraScr = cam;
+        TrainSelectionUi.Build(page);
+        pageObj.AddComponent(page);
+
+        // the first frame already shows the chosen train
+        SelectionTrainScript shown = trains[Math.Clamp(RaptorRails.Core.GlobalVariables.i_CurrentTrainSelected, 0, trains.Length - 1)];
+        cam.ChangeTrainCamera(shown.TrainFrontViewCameraPos, shown.TrainEngineTarget);
+        cam.Snap();
+    }
+}
