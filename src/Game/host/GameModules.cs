@@ -2,6 +2,7 @@ using RaptorRails.Autopilot;
 using RaptorRails.Content.Builder;
 using RaptorRails.Content.Scenes;
 using RaptorRails.Desktop;
+using RaptorRails.Menus.LevelSelection;
 using RaptorRails.Menus.TrainSelection;
 
 namespace RaptorRails.Host;
@@ -21,6 +22,7 @@ public static class GameModules
         new ScenesModule(),
         new BuilderModule(),
         new TrainSelectionModule(),
+        new LevelSelectionModule(),
         new AutopilotModule(),
         new DesktopModule(),
     ];
