@@ -85,22 +85,22 @@ public static class LevelSelectionUi
         Transform o = overlay.Transform;
         Button close = MenuUi.Button(page, o, "Close", "BACK", new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(150f, 64f), MenuArt.Quiet, 26);
         MenuUi.PopIn(close.GameObject);
-        Image pill = MenuUi.Panel(o, "ThemePill", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 64f), MenuArt.Panel, 32f);
+        var pillGroup = new GameObject("MapTitle", root);
+        RectTransform.Of(pillGroup).Stretch();
+        Image pill = MenuUi.Panel(pillGroup.Transform, "ThemePill", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 64f), MenuArt.Panel, 32f);
         page._ThemeTitle = MenuUi.Label(pill.Transform, "ThemeName", "FOREST", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 60f), 34, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
         MenuUi.PopIn(pill.GameObject, 0.05f);
-        page._LevelPageUI = overlay.AddComponent<ButtonAnims>();
+        page._LevelDetailsPopUp = pillGroup.AddComponent<ButtonAnims>();
 
-        var hintGroup = new GameObject("MapHint", root);
-        RectTransform.Of(hintGroup).Stretch();
-        Image hint = MenuUi.Panel(hintGroup.Transform, "HintPill", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(520f, 52f), MenuArt.Panel, 26f);
+        Image hint = MenuUi.Panel(o, "HintPill", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(520f, 52f), MenuArt.Panel, 26f);
         MenuUi.Label(hint.Transform, "HintText", "Drag the map  -  tap a level to play", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 50f), 24, Color.White, TextAnchor.MiddleCenter);
         MenuUi.PopIn(hint.GameObject, 0.2f);
-        page._LevelDetailsPopUp = hintGroup.AddComponent<ButtonAnims>();
+        page._LevelPageUI = overlay.AddComponent<ButtonAnims>();
     }
 
     private static void BuildDetails(LevelSelectionHandler page, Transform root)
     {
-        Image panel = MenuUi.Panel(root, "LevelDetails", new Vector2(1f, 0.5f), new Vector2(-36f, -10f), new Vector2(560f, 600f), MenuArt.Panel, 26f);
+        Image panel = MenuUi.Panel(root, "LevelDetails", new Vector2(1f, 0.5f), new Vector2(-36f, -44f), new Vector2(560f, 590f), new Color(0.07f, 0.09f, 0.12f, 0.94f), 26f);
         Transform p = panel.Transform;
         page._LevelDetails = panel.GameObject;
         page._LevelNo = MenuUi.Label(p, "LevelNo", "Level  1", new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(400f, 60f), 42, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);

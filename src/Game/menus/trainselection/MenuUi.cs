@@ -52,11 +52,32 @@ public static class MenuUi
         return img;
     }
 
-    /// <summary>Makes <paramref name="obj"/> grow in from nothing when its group plays forward and shrink away backward.</summary>
+    /// <summary>
+    /// Makes <paramref name="obj"/> slide in to its place when its group plays forward and out off
+    /// the screen backward, from the side it is anchored to. Both ends are fixed places, so showing a
+    /// shown group (or hiding a hidden one) leaves it where it is.
+    /// </summary>
     public static void PopIn(GameObject obj, float delay = 0f, float time = 0.45f)
     {
-        obj.Transform.LocalScale = new Vector3(0f, 0f, 1f);
-        obj.AddComponent(new MoveUIBase { scale = true, time = time, delay = delay, effectType = EaseType.EaseOutCubic });
+        RectTransform rt = RectTransform.Of(obj);
+        Vector2 a = rt.AnchorMin;
+        Vector2 away = a.X < 0.4f ? new Vector2(-900f, 0f)
+            : a.X > 0.6f ? new Vector2(900f, 0f)
+            : a.Y > 0.6f ? new Vector2(0f, 500f)
+            : a.Y < 0.4f ? new Vector2(0f, -500f)
+            : new Vector2(0f, -900f);
+        Vector3 home = obj.Transform.LocalPosition;
+        var start = new Vector3(home.X + away.X, home.Y + away.Y, home.Z);
+        obj.Transform.LocalPosition = start;
+        obj.AddComponent(new MoveUIBase
+        {
+            moveToPos = true,
+            _pos = home / MoveUIBase.WorldUnit,
+            startPos = start / MoveUIBase.WorldUnit,
+            time = time,
+            delay = delay,
+            effectType = EaseType.EaseOutCubic,
+        });
     }
 
     /// <summary>
