@@ -30,7 +30,11 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
     public static bool inRatePop;
 
     /// <summary>The theme scene last started from this page (retry reloads it).</summary>
-    public static string? PlayingTheme;
+    public static string? PlayingTheme
+    {
+        get => SceneFlow.PlayingTheme;
+        set => SceneFlow.PlayingTheme = value;
+    }
 
     public e_POPUP_STATE mPopUpState = e_POPUP_STATE.Themes;
     public e_POPUP_STATE _state = e_POPUP_STATE.None;
@@ -504,12 +508,7 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
     private void OnPlayClick()
     {
         Log.Info("Level No - " + GlobalVariables.iCurrentLevel.ToString(CultureInfo.InvariantCulture));
-        string? scene = GlobalVariables.sCurrentTheme switch
-        {
-            "ForestTheme" => MenuScenes.ForestTheme,
-            "LavaTheme" => MenuScenes.LavaTheme,
-            _ => null,
-        };
+        string? scene = SceneFlow.ThemeSceneOf(GlobalVariables.sCurrentTheme);
 
         if (scene == null)
         {
@@ -518,13 +517,13 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
         }
 
         PlayingTheme = scene;
-        MenuScenes.GoThroughLoading(scene);
+        _ = SceneFlow.ViaLoading(scene);
     }
 
     private void OnBackclick()
     {
         Log.Info("On Back Button---");
-        MenuScenes.GoThroughLoading(MenuScenes.TrainSelection);
+        _ = SceneFlow.ViaLoading(SceneNames.TrainSelection);
     }
 
     private static void SetText(Text? t, string s)

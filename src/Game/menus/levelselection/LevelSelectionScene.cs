@@ -13,7 +13,7 @@ namespace RaptorRails.Menus.LevelSelection;
 /// <summary>"LevelSelection": the two backgrounds and level maps, the map camera and the page.</summary>
 public static class LevelSelectionScene
 {
-    public const string Name = MenuScenes.LevelSelection;
+    public const string Name = SceneNames.LevelSelection;
 
     public static void Build()
     {

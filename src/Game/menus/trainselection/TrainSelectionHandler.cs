@@ -187,10 +187,10 @@ public sealed class TrainSelectionHandler : Behaviour, IButtonPage
     {
         mState = e_TRAINSELECTIONPAGE_sSTATE.Animating;
         Log.Info($"train selection: playing with {TrainCatalogue.Names[Index]} (train {Index + 1})");
-        MenuScenes.GoDirect(MenuScenes.LevelSelection);
+        _ = SceneFlow.Direct(SceneNames.LevelSelection);
     }
 
-    private void OnBackButtonClick() => MenuScenes.GoThroughLoading(MenuScenes.Menu);
+    private void OnBackButtonClick() => SceneFlow.ViaLoading(SceneNames.Menu);
 
     private static void SetMenuState(eMENU_STATE to)
     {

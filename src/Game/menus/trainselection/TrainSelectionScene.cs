@@ -3,6 +3,7 @@ using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Content.Audio;
+using RaptorRails.Core;
 using RaptorRails.UI;
 
 namespace RaptorRails.Menus.TrainSelection;
@@ -10,7 +11,7 @@ namespace RaptorRails.Menus.TrainSelection;
 /// <summary>"TrainSelection_Zorp": the yard, its camera and the page.</summary>
 public static class TrainSelectionScene
 {
-    public const string Name = MenuScenes.TrainSelection;
+    public const string Name = SceneNames.TrainSelection;
 
     public static void Build()
     {
