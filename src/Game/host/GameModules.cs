@@ -3,6 +3,7 @@ using RaptorRails.Content.Builder;
 using RaptorRails.Content.Scenes;
 using RaptorRails.Desktop;
 using RaptorRails.Menus;
+using RaptorRails.Menus.Achievements;
 using RaptorRails.Menus.LevelSelection;
 using RaptorRails.Menus.TrainSelection;
 
@@ -24,6 +25,7 @@ public static class GameModules
         new BuilderModule(),
         new TrainSelectionModule(),
         new LevelSelectionModule(),
+        new AchievementsModule(),
         new AutopilotModule(),
         new DesktopModule(),
         new MenusModule(),

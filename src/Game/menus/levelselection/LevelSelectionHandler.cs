@@ -465,6 +465,8 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
         SetText(_XP1, d.mi_XP1.ToString(CultureInfo.InvariantCulture));
         SetText(_XP2, d.mi_XP2.ToString(CultureInfo.InvariantCulture));
         SetText(_XP3, "XP : " + d.mi_XP3.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"level selection: details of {(GlobalVariables.iCurrentTheme == 2 ? "lava" : "forest")} level {GlobalVariables.iCurrentLevel}: " +
+            $"{_StopsText?.Content}, {_TimerText?.Content}, XP {_XP1?.Content} / {_XP2?.Content} / {_XP3?.Content}");
     }
 
     /// <summary>"mm:ss", each at least two digits.</summary>

@@ -9,7 +9,7 @@ internal sealed class TrainSelectionModule : IGameModule
 {
     public void Register()
     {
-        SceneManager.Register(TrainSelectionScene.Name, TrainSelectionScene.Build);
+        SceneManager.RegisterSteps(TrainSelectionScene.Name, TrainSelectionScene.BuildInParts);
         BtnAct_AdsRelated.UnlockReward = static () => TrainSelectionHandler.Instance?.VideoRewardedForcefully();
     }
 }

@@ -13,7 +13,8 @@ public static class TrainSelectionScene
 {
     public const string Name = SceneNames.TrainSelection;
 
-    public static void Build()
+    /// <summary>Built in steps (the setting, then one train a step, then the page), so the loading page's figure moves through it.</summary>
+    public static IEnumerable<float> BuildInParts()
     {
         RenderSettings.Reset();
         WorldLook look = WorldLook.Forest;
@@ -28,7 +29,15 @@ public static class TrainSelectionScene
         sun.Transform.Rotation = Engine.Core.Mathx.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.7f, 0.55f)));
         RenderSettings.Sun = sun;
 
-        (SelectionTrainScript[] trains, Transform staticPos, _) = TrainYard.Build(world);
+        Transform staticPos = TrainYard.BuildSetting(world);
+        yield return 0.2f;
+        int count = TrainYard.TrainCount;
+        var trains = new SelectionTrainScript[count];
+        for (int i = 0; i < count; i++)
+        {
+            trains[i] = TrainYard.BuildTrain(world, i, count);
+            yield return 0.2f + (0.7f * (i + 1) / count);
+        }
 
         SoundBank bank = SoundBank.Shared;
         SoundController.Create(bank, bank.ForestAmbience);

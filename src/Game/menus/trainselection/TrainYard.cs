@@ -30,26 +30,23 @@ public static class TrainYard
     /// <summary>The turntable angle of train index <paramref name="i"/> (0 … 7), degrees about the vertical.</summary>
     public static float AngleOf(int i, int count) => (i - ((count - 1) / 2f)) * StallSpacing;
 
-    public static (SelectionTrainScript[] Trains, Transform StaticPos, CenterBaseRotation Turntable) Build(GameObject root)
+    /// <summary>How many trains the yard shows.</summary>
+    public static int TrainCount => Math.Min(GlobalVariables.iTotalTrainsAvalaiable, TrainArt.Count);
+
+    /// <summary>The ground, the turntable, the stall tracks, the shed and the woods; returns the camera's fallback place.</summary>
+    public static Transform BuildSetting(GameObject root)
     {
-        int count = Math.Min(GlobalVariables.iTotalTrainsAvalaiable, TrainArt.Count);
         BuildGround(root);
-        CenterBaseRotation turntable = BuildTurntable(root);
-        BuildStalls(root, count);
+        BuildTurntable(root);
+        BuildStalls(root, TrainCount);
         BuildShedAndWoods(root);
-
-        var trains = new SelectionTrainScript[count];
-        for (int i = 0; i < count; i++)
-        {
-            trains[i] = BuildTrain(root, i, count);
-        }
-
         var staticPos = new GameObject("StaticCameraPos", root.Transform);
         staticPos.Transform.Position = new Vector3(0f, 9f, -14f);
-        return (trains, staticPos.Transform, turntable);
+        return staticPos.Transform;
     }
 
-    private static SelectionTrainScript BuildTrain(GameObject root, int i, int count)
+    /// <summary>Train <paramref name="i"/> on its stall, dressed by the train art, with its camera anchor and look-at point.</summary>
+    public static SelectionTrainScript BuildTrain(GameObject root, int i, int count)
     {
         float angle = AngleOf(i, count);
         Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f));
