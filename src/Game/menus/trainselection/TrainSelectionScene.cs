@@ -36,7 +36,7 @@ public static class TrainSelectionScene
         for (int i = 0; i < count; i++)
         {
             trains[i] = TrainYard.BuildTrain(world, i, count);
-            yield return 0.2f + (0.7f * (i + 1) / count);
+            yield return 0.2f + (0.6f * (i + 1) / count);
         }
 
         SoundBank bank = SoundBank.Shared;
@@ -60,5 +60,6 @@ public static class TrainSelectionScene
         SelectionTrainScript shown = trains[Math.Clamp(RaptorRails.Core.GlobalVariables.i_CurrentTrainSelected, 0, trains.Length - 1)];
         cam.ChangeTrainCamera(shown.TrainFrontViewCameraPos, shown.TrainEngineTarget);
         cam.Snap();
+        yield return 1f;
     }
 }
