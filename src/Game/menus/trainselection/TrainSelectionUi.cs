@@ -121,6 +121,11 @@ public static class TrainSelectionUi
             ClickEventManager.Deliver(page, watch.GameObject.Name);
             ads.Call_RewardVideo(BtnAct_AdsRelated.Unlock);
         });
+        if (watch.Transform.Find("Text") is { } caption)
+        {
+            RectTransform.Of(caption.GameObject).Span(Vector2.Zero, Vector2.One, new Vector2(56f, 0f), Vector2.Zero);
+        }
+
         MenuUi.Icon(watch.Transform, "PlayIcon", MenuArt.PlayTriangle, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(52f, 52f));
         MenuUi.Panel(video.Transform, "CaptionPanel", bottom, new Vector2(0f, 104f), new Vector2(320f, 72f), MenuArt.Panel, 16f);
         page.Text_5Video = MenuUi.Label(video.Transform, "Text_5Video", "", bottom, new Vector2(0f, 104f), new Vector2(300f, 72f), 22, Color.White, TextAnchor.MiddleCenter, bold: true);

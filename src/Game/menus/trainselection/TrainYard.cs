@@ -17,15 +17,15 @@ namespace RaptorRails.Menus.TrainSelection;
 public static class TrainYard
 {
     /// <summary>Degrees between two stall tracks.</summary>
-    public const float StallSpacing = 22f;
+    public const float StallSpacing = 25f;
 
     public const float PitRadius = 6.2f;
 
     /// <summary>The buffer face of each engine stands this far from the turntable's centre.</summary>
-    public const float EngineFrontRadius = 9.5f;
+    public const float EngineFrontRadius = 10.5f;
 
     /// <summary>Where the camera sits in front of a train (the engine's local space, the engine facing -Z).</summary>
-    public static readonly Vector3 AnchorOffset = new(-3.4f, 3.1f, -8.6f);
+    public static readonly Vector3 AnchorOffset = new(-2.6f, 3.0f, -8.4f);
 
     /// <summary>The turntable angle of train index <paramref name="i"/> (0 … 7), degrees about the vertical.</summary>
     public static float AngleOf(int i, int count) => (i - ((count - 1) / 2f)) * StallSpacing;
@@ -162,7 +162,7 @@ public static class TrainYard
     {
         var shed = new MeshBuilder();
         const float radius = 62f;
-        for (float a = -105f; a <= 105f; a += 7.5f)
+        for (float a = -120f; a <= 120f; a += 7.5f)
         {
             Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * (MathF.PI / 180f));
             Vector3 at = Vector3.Transform(new Vector3(0f, 0f, radius), yaw);
