@@ -134,6 +134,7 @@ public sealed class WindowHost : IHost
         }
 
         GpuContext.Opened();
+        Clipboard.WindowOpened();
         Application.IsHeadless = false;
         UpdateScreen();
         Log.Info($"window open: {Screen.Width}x{Screen.Height}, OpenGL {Rlgl.GetVersion()}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Msaa ? "4x" : "off")}");
@@ -293,6 +294,7 @@ public sealed class WindowHost : IHost
         }
 
         GpuContext.Closing();
+        Clipboard.WindowClosing();
         Raylib.CloseWindow();
         Screen.Reset();
         Log.Info("window closed");

@@ -6,6 +6,7 @@ using RaptorRails.Menus;
 using RaptorRails.Menus.Achievements;
 using RaptorRails.Menus.LevelSelection;
 using RaptorRails.Menus.TrainSelection;
+using RaptorRails.Services;
 
 namespace RaptorRails.Host;
 
@@ -22,6 +23,7 @@ public static class GameModules
     private static IGameModule[] CreateAll() =>
     [
         new ScenesModule(),
+        new ServicesModule(),
         new BuilderModule(),
         new TrainSelectionModule(),
         new LevelSelectionModule(),

@@ -29,39 +29,39 @@ internal sealed partial class PrivateDisplay : IDisposable
         }
 
         NativeLibrary.Free(tst);
-        for (int attempt = 0; attempt < 20; attempt++)
+        // Xvfb picks a free display number itself and writes it to its standard output (-displayfd), so
+        // servers started at the same moment by tests in other processes never share a number
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            int n = 300 + Random.Shared.Next(600);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-
             var psi = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (string a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
             {
                 psi.ArgumentList.Add(a);
             }
 
             var p = Process.Start(psi)!;
             _ = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
+            Task<string?> number = p.StandardOutput.ReadLineAsync();
+            if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n))
             {
-                IntPtr dpy = XOpenDisplay($":{n}");
-                if (dpy != IntPtr.Zero)
+                _ = p.StandardOutput.ReadToEndAsync();
+                var clock = Stopwatch.StartNew();
+                while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
                 {
-                    XCloseDisplay(dpy);
-                    return new PrivateDisplay(p, $":{n}");
-                }
+                    IntPtr dpy = XOpenDisplay($":{n}");
+                    if (dpy != IntPtr.Zero)
+                    {
+                        XCloseDisplay(dpy);
+                        return new PrivateDisplay(p, $":{n}");
+                    }
 
-                Thread.Sleep(50);
+                    Thread.Sleep(50);
+                }
             }
 
             if (!p.HasExited)
