@@ -151,7 +151,7 @@ public class AchievementsMenuTests
     public void The_menus_achievement_button_opens_the_page_and_close_shuts_it()
     {
         using var run = new SelectionRun();
-        var (game, events, log) = run.Run("5.6 tap Achievement\n6.5 tap Close\n7.5 tap Play\n", 8.5);
+        var (game, events, log) = run.Run("1 tap ConsentDecline\n5.6 tap Achievement\n6.5 tap Close\n7.5 tap Play\n", 8.5);
 
         Assert.True(game.ExitCode == 0, SelectionRun.Explain(game, log));
         List<(double T, bool Shown)> panel = events.Where(e => e.Type == "panel" && e.Str("name") == "AchievementsPage").Select(e => (e.T, e.Bool("shown"))).ToList();

@@ -10,8 +10,10 @@ public class SelectionFlowTests
     public void A_fresh_game_plays_menu_train_selection_level_selection_forest_1_and_next_level_back_to_train_selection()
     {
         using var run = new SelectionRun();
+
+        // the first start asks for advert consent (declined here, so no advert covers the completion popup)
         var (game, events, log) = run.Run(
-            "5.5 tap Play\n13 tap Play\n15 tap ForestTheme\n16.5 tap Level1\n19 tap Play\n118 tap NextLevel\n",
+            "1 tap ConsentDecline\n5.5 tap Play\n13 tap Play\n15 tap ForestTheme\n16.5 tap Level1\n19 tap Play\n118 tap NextLevel\n",
             130,
             null,
             "--autopilot");

@@ -59,23 +59,44 @@ public class TrainSelectionTests
     public void Five_rewarded_videos_unlock_the_night_terror_with_the_toasts_counting_down()
     {
         using var run = new SelectionRun();
-        var (game, _, log) = run.Run("2.5 tap WatchVideo\n3.0 tap WatchVideo\n3.5 tap WatchVideo\n4.0 tap WatchVideo\n4.5 tap WatchVideo\n5.5 tap Play\n", 6.5, null, "--scene", Scene, "--train", "2");
+
+        // each video runs to its end before it is closed; the next is asked for once the network has loaded again
+        var script = new System.Text.StringBuilder();
+        for (int i = 0; i < 5; i++)
+        {
+            double at = 2.5 + (i * 8);
+            script.Append(System.FormattableString.Invariant($"{at} tap WatchVideo\n{at + 6} tap AdvertClose\n"));
+        }
+
+        script.Append("43 tap Play\n");
+        var (game, events, log) = run.Run(script.ToString(), 44.5, null, "--scene", Scene, "--train", "2");
 
         Assert.True(game.ExitCode == 0, SelectionRun.Explain(game, log));
-        string[] toasts = log.Split('\n').Where(l => l.Contains(" toast: ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" toast: ", StringComparison.Ordinal) + 8)..].TrimEnd('\r')).ToArray();
         Assert.Equal(
             new[]
             {
                 "Watch 4 more video's to Unlock the Train", "Watch 3 more video's to Unlock the Train", "Watch 2 more video's to Unlock the Train",
                 "Watch 1 more video's to Unlock the Train", "Congratulations Train is Unlocked..! Play with more Train..!",
             },
-            toasts);
+            events.Where(e => e.Type == "toast").Select(e => e.Str("text")));
+        Assert.Equal(5, events.Count(e => e.Type == "advert" && e.Str("format") == "rewarded" && e.Str("outcome") == "completed"));
         Dictionary<string, JsonElement> store = SelectionRun.Store(game);
         Assert.Equal(0, store["videosWatched"].GetInt32());
         Assert.Equal("1010000000", store["UnlockedTrainString"].GetString());
 
         // once unlocked, the same train is played
         Assert.Contains("playing with The Night Terror", log);
+    }
+
+    [Fact]
+    public void A_video_closed_before_its_end_pays_nothing()
+    {
+        using var run = new SelectionRun();
+        var (game, events, log) = run.Run("2.5 tap WatchVideo\n4.5 tap AdvertSkip\n", 6, null, "--scene", Scene, "--train", "2");
+
+        Assert.True(game.ExitCode == 0, SelectionRun.Explain(game, log));
+        Assert.DoesNotContain(events, e => e.Type == "toast");
+        Assert.Equal(5, SelectionRun.Store(game)["videosWatched"].GetInt32());
     }
 
     [Fact]
