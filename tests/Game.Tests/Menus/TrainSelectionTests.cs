@@ -38,6 +38,28 @@ public class TrainSelectionTests
         Assert.Contains(events, e => e.Type == "sound" && e.T > 2.4 && e.T < 2.6);
     }
 
+    [Fact]
+    public void Next_and_prev_keep_the_page_busy_for_two_and_a_quarter_seconds_and_back_leaves_for_the_menu()
+    {
+        using var run = new SelectionRun();
+        var (game, events, log) = run.Run("2.5 tap Next\n5.0 tap Prev\n7.5 tap Back\n", 10.5, null, "--scene", Scene);
+
+        Assert.True(game.ExitCode == 0, SelectionRun.Explain(game, log));
+        List<(double T, string From, string To)> menu = MenuRun.MenuStates(events).Where(m => m.T < 8).ToList();
+
+        // the page takes buttons 1.75 s after it opens; each browse is busy for 2.25 s, the controls out of reach meanwhile
+        Assert.Equal(new[] { "Menu>TrainSelection", "TrainSelection>LevelSelection", "LevelSelection>TrainSelection", "TrainSelection>LevelSelection", "LevelSelection>TrainSelection" }, menu.Select(m => m.From + ">" + m.To));
+        Assert.InRange(menu[0].T, 1.74, 1.78);
+        Assert.InRange(menu[2].T - menu[1].T, 2.23, 2.27);
+        Assert.InRange(menu[4].T - menu[3].T, 2.23, 2.27);
+        Assert.Contains("train id2", log);
+
+        // "Back" leaves through the loading scene for the menu
+        Assert.Equal(new[] { Scene, "LoadingScene" }, MenuRun.Scenes(events).Take(2));
+        Assert.InRange(events.Single(e => e.Type == "scene" && e.Str("name") == "LoadingScene").T, 7.99, 8.05);
+        Assert.Contains("load scene : MenuScene", log);
+    }
+
     [Theory]
     [InlineData(15000, 0, "1001000000", 2)]
     [InlineData(20000, 5000, "1001000000", 2)]
