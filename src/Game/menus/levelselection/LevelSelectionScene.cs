@@ -59,7 +59,7 @@ public static class LevelSelectionScene
             _LevelsButton = buttons,
             _UnlockLevels = new GameObject?[9],
             _AnimationObj = LevelMapArt.BuildMarker(),
-            themePictures = MenuPictures.SceneryOf,
+            themePicture = MenuPictures.SceneryPicture,
         };
         page._TrainTextures = new Engine.UI.Sprite?[GlobalVariables.iTotalTrainsAvalaiable];
         int train = GlobalVariables.i_CurrentTrainSelected;
