@@ -15,119 +15,149 @@ using RaptorRails.Train.Switching;
 
 namespace RaptorRails.Autopilot;
 
-/// <summary>The player's controls as the bot works them: the brake held and let go, the throttle slider, the horn at its zones and the switches' arrows.</summary>
+// The instruction panel and the popups, and finding the train and where it is on the route.
 public sealed partial class Autopilot
 {
-    private void HoldBrake(GamePlayManager gm, string reason)
-    {
-        brakeReason = reason;
-        if (!braking)
-        {
-            braking = fingers.Hold(Brake, Fingers.BrakeFinger);
-            if (braking)
-            {
-                throttleWanted = 0f;
-            }
+    // ---- instructions and popups --------------------------------------------------------------
 
+    private void DismissInstruction()
+    {
+        if (clock - lastTap < 0.15f || fingers.Busy(Fingers.TapFinger))
+        {
             return;
         }
 
-        // a press the game did not take (an instruction was up): lift and press again
-        if (fingers.Holding(Fingers.BrakeFinger) && !gm.mb_IsBreak)
+        if (fingers.Tap(HudNames.InstructionOk) || fingers.Tap(HudNames.Halt))
         {
-            fingers.Release(Fingers.BrakeFinger);
-            braking = false;
+            lastTap = clock;
         }
     }
 
-    private void ReleaseBrake()
+    /// <summary>The first-run tutorial's steps: each is answered with the control it explains.</summary>
+    private void TutorialStep()
     {
-        fingers.Release(Fingers.BrakeFinger);
-        braking = false;
-        brakeReason = string.Empty;
-    }
-
-    private void SetThrottle(float value)
-    {
-        value = Math.Clamp(value, 0f, 1f);
-        if (throttleSlider == null || throttleSlider.IsDestroyed)
-        {
-            throttleSlider = GameObject.Find(Throttle)?.GetComponent<Slider>();
-        }
-
-        Slider? slider = throttleSlider;
-        if (slider == null)
+        if (clock - lastTap < 0.3f || fingers.Busy(Fingers.TapFinger) || fingers.Busy(Fingers.SlideFinger))
         {
             return;
         }
 
-        throttleWanted = value;
-        if (MathF.Abs(slider.Value - value) < 0.004f || fingers.Busy(Fingers.SlideFinger) || clock - lastThrottleDrag < 0.05f)
+        bool done = GlobalVariables.mInsState switch
         {
-            return;
-        }
-
-        if (fingers.DragSlider(Throttle, value))
+            e_INSTRUCTION_STATE.CameraButton => fingers.Tap(HudNames.Camera),
+            e_INSTRUCTION_STATE.Accelration => fingers.DragSlider(Throttle, 0.6f),
+            e_INSTRUCTION_STATE.Break => fingers.Tap(HudNames.Halt),
+            _ => fingers.Tap(HudNames.InstructionOk) || fingers.Tap(HudNames.Halt),
+        };
+        if (done)
         {
-            lastThrottleDrag = clock;
+            lastTap = clock;
         }
     }
 
-    private void Horn(float s)
+    /// <summary>A video offer (crash or time): the bot watches the video to its end and closes it, as a player does.</summary>
+    private bool OfferShown(GamePlayManager gm)
     {
-        if (fingers.Holding(Fingers.HornFinger) && Time.TimeSinceStart >= hornReleaseAt)
+        if (RaptorRails.Services.Overlays.AdvertScreen.IsOpen)
         {
-            fingers.Release(Fingers.HornFinger);
+            if (clock - lastTap > 0.5f && !fingers.Busy(Fingers.TapFinger) && fingers.Tap(RaptorRails.Services.Overlays.AdvertScreen.CloseName))
+            {
+                lastTap = clock;
+                Log.Info("autopilot: the advert has run; closing it");
+            }
+
+            return true;
         }
 
-        if (plan == null || hornsDone >= plan.Horns.Count)
+        crashOffer ??= GameObject.Find(GamePlayManager.VideoPopupCrashName);
+        timeOffer ??= GameObject.Find(GamePlayManager.VideoPopupTimeName);
+        bool crash = Popups.IsShown(crashOffer);
+        bool time = Popups.IsShown(timeOffer);
+        if (!crash && !time)
         {
-            return;
+            return false;
         }
 
-        Zone z = plan.Horns[hornsDone];
-        float front = s + frontAhead;
-        if (front > z.To + 20f)
+        if (braking || fingers.Holding(Fingers.BrakeFinger))
         {
-            hornsDone++;
-            return;
+            ReleaseBrake();
         }
 
-        if (front >= z.From + 1f && !fingers.Busy(Fingers.HornFinger) && fingers.Hold(HornButton, Fingers.HornFinger))
+        if (clock - lastTap > 0.5f && !fingers.Busy(Fingers.TapFinger) && fingers.Tap(HudNames.WatchVideo))
         {
-            hornReleaseAt = Time.TimeSinceStart + 0.4f;
-            hornsDone++;
+            lastTap = clock;
+            Log.Info($"autopilot: {(crash ? "crash" : "time")} offer: watching the video");
         }
+
+        return true;
     }
 
-    private void Switches(float s)
+    // ---- the train -----------------------------------------------------------------------------
+
+    private bool FindTrain()
     {
-        if (plan == null || built == null || fingers.Busy(Fingers.SlideFinger) || clock - lastSwipe < 0.3f)
+        TrainMovementScript? t = TrainMovementScript.Instance;
+        if (t == null || t.IsDestroyed)
+        {
+            train = null;
+            return false;
+        }
+
+        if (t != train)
+        {
+            train = t;
+            consist = t.RailConsist;
+            wheel = t.HasWheels ? t._WheelRigidBodys[0] : null;
+            frontAhead = EngineHalfLength(t);
+        }
+
+        return consist != null && consist.IsPlaced;
+    }
+
+    /// <summary>Half the engine car's length: its colliders' reach ahead of its middle.</summary>
+    private static float EngineHalfLength(TrainMovementScript t)
+    {
+        float half = 0f;
+        Rigidbody? body = t._EngineRigidBody;
+        if (body != null)
+        {
+            foreach (Component c in body.GameObject.Components)
+            {
+                if (c is BoxCollider box && !box.IsTrigger)
+                {
+                    half = MathF.Max(half, MathF.Abs(box.Center.Z) + (box.Size.Z * 0.5f));
+                }
+            }
+        }
+
+        return half > 0f ? half : 6f;
+    }
+
+    /// <summary>Route distance of the consist's reference point (the engine's middle).</summary>
+    private float RouteDistance()
+    {
+        if (plan == null || consist?.CurrentPiece is not { } piece)
+        {
+            return Position;
+        }
+
+        // the piece changes a few times a level: its start on the route is looked up only then
+        if (piece != lastPiece)
+        {
+            lastPiece = piece;
+            pieceStart = plan.ToRoute(piece.Name, 0f);
+        }
+
+        return pieceStart is float start ? start + consist.CurrentPieceDistance : Position;
+    }
+
+    private void MeasureBrakes()
+    {
+        // the train's drag changes only with the brake: measured a few times a second is plenty
+        if (consist == null || wheel == null || ++measureCount % 8 != 0)
         {
             return;
         }
 
-        float front = s + frontAhead;
-        foreach (SwitchWindow w in plan.Switches)
-        {
-            if (front < w.From + 2f || front > w.To - 1f || w.Index >= built.Switches.Count)
-            {
-                continue;
-            }
-
-            TrackChangeHandler h = built.Switches[w.Index];
-            if (h.IsDestroyed || h.IsThrown || w.Swipe == eDIRECTION_TO_CHANGE.None)
-            {
-                continue;
-            }
-
-            if (fingers.DragSlider(Swipe, w.Swipe == eDIRECTION_TO_CHANGE.Right ? 0.7f : -0.7f))
-            {
-                lastSwipe = clock;
-                Log.Info($"autopilot: swipe {w.Swipe} in the window of switch {w.Index + 1}");
-            }
-
-            return;
-        }
+        brakes.Observe(consist.EffectiveDrag, wheel.Drag);
     }
 }

@@ -54,10 +54,10 @@ public sealed partial class Autopilot : IFrameSystem
 
     private const int ObstacleLookFrames = 10;
 
-    private const string Throttle = "Accelerometer";
-    private const string Swipe = "DirectionChangeSlider";
-    private const string Brake = "BrakeButton";
-    private const string HornButton = "Horn";
+    private const string Throttle = HudNames.Throttle;
+    private const string Swipe = HudNames.Direction;
+    private const string Brake = HudNames.Brake;
+    private const string HornButton = HudNames.Horn;
 
     private readonly Fingers fingers = new();
     private readonly BrakeModel brakes = new();
@@ -340,7 +340,8 @@ public sealed partial class Autopilot : IFrameSystem
                     }
 
                     float run = brakes.Distance(v, target, braking ? wheelDrag : 0f, grade, dt);
-                    if (run + nextFrame >= left - 2f || (braking && brakeReason == "limit" && v > target))
+                    // a train already under the sign's limit has nothing to brake for, however near the sign
+                    if (v > target && (run + nextFrame >= left - 2f || (braking && brakeReason == "limit")))
                     {
                         mustBrake = true;
                         reason = "limit";
@@ -502,73 +503,117 @@ public sealed partial class Autopilot : IFrameSystem
 
     private static float SpeedOf(int points) => MathF.Sqrt(MathF.Max(points, 0) * 5f);
 
-    // ---- the train -----------------------------------------------------------------------------
-
-    private bool FindTrain()
+    private void HoldBrake(GamePlayManager gm, string reason)
     {
-        TrainMovementScript? t = TrainMovementScript.Instance;
-        if (t == null || t.IsDestroyed)
+        brakeReason = reason;
+        if (!braking)
         {
-            train = null;
-            return false;
-        }
-
-        if (t != train)
-        {
-            train = t;
-            consist = t.RailConsist;
-            wheel = t.HasWheels ? t._WheelRigidBodys[0] : null;
-            frontAhead = EngineHalfLength(t);
-        }
-
-        return consist != null && consist.IsPlaced;
-    }
-
-    /// <summary>Half the engine car's length: its colliders' reach ahead of its middle.</summary>
-    private static float EngineHalfLength(TrainMovementScript t)
-    {
-        float half = 0f;
-        Rigidbody? body = t._EngineRigidBody;
-        if (body != null)
-        {
-            foreach (Component c in body.GameObject.Components)
+            braking = fingers.Hold(Brake, Fingers.BrakeFinger);
+            if (braking)
             {
-                if (c is BoxCollider box && !box.IsTrigger)
-                {
-                    half = MathF.Max(half, MathF.Abs(box.Center.Z) + (box.Size.Z * 0.5f));
-                }
+                throttleWanted = 0f;
             }
+
+            return;
         }
 
-        return half > 0f ? half : 6f;
+        // a press the game did not take (an instruction was up): lift and press again
+        if (fingers.Holding(Fingers.BrakeFinger) && !gm.mb_IsBreak)
+        {
+            fingers.Release(Fingers.BrakeFinger);
+            braking = false;
+        }
     }
 
-    /// <summary>Route distance of the consist's reference point (the engine's middle).</summary>
-    private float RouteDistance()
+    private void ReleaseBrake()
     {
-        if (plan == null || consist?.CurrentPiece is not { } piece)
-        {
-            return Position;
-        }
-
-        // the piece changes a few times a level: its start on the route is looked up only then
-        if (piece != lastPiece)
-        {
-            lastPiece = piece;
-            pieceStart = plan.ToRoute(piece.Name, 0f);
-        }
-
-        return pieceStart is float start ? start + consist.CurrentPieceDistance : Position;
+        fingers.Release(Fingers.BrakeFinger);
+        braking = false;
+        brakeReason = string.Empty;
     }
 
-    private void MeasureBrakes()
+    private void SetThrottle(float value)
     {
-        // the train's drag changes only with the brake: measured a few times a second is plenty
-        if (consist == null || wheel == null || ++measureCount % 8 != 0)
+        value = Math.Clamp(value, 0f, 1f);
+        if (throttleSlider == null || throttleSlider.IsDestroyed)
+        {
+            throttleSlider = GameObject.Find(Throttle)?.GetComponent<Slider>();
+        }
+
+        Slider? slider = throttleSlider;
+        if (slider == null)
         {
             return;
         }
 
-        brakes.Observe(consist.EffectiveDrag, wheel.Drag);
+        throttleWanted = value;
+        if (MathF.Abs(slider.Value - value) < 0.004f || fingers.Busy(Fingers.SlideFinger) || clock - lastThrottleDrag < 0.05f)
+        {
+            return;
+        }
+
+        if (fingers.DragSlider(Throttle, value))
+        {
+            lastThrottleDrag = clock;
+        }
     }
+
+    private void Horn(float s)
+    {
+        if (fingers.Holding(Fingers.HornFinger) && Time.TimeSinceStart >= hornReleaseAt)
+        {
+            fingers.Release(Fingers.HornFinger);
+        }
+
+        if (plan == null || hornsDone >= plan.Horns.Count)
+        {
+            return;
+        }
+
+        Zone z = plan.Horns[hornsDone];
+        float front = s + frontAhead;
+        if (front > z.To + 20f)
+        {
+            hornsDone++;
+            return;
+        }
+
+        if (front >= z.From + 1f && !fingers.Busy(Fingers.HornFinger) && fingers.Hold(HornButton, Fingers.HornFinger))
+        {
+            hornReleaseAt = Time.TimeSinceStart + 0.4f;
+            hornsDone++;
+        }
+    }
+
+    private void Switches(float s)
+    {
+        if (plan == null || built == null || fingers.Busy(Fingers.SlideFinger) || clock - lastSwipe < 0.3f)
+        {
+            return;
+        }
+
+        float front = s + frontAhead;
+        foreach (SwitchWindow w in plan.Switches)
+        {
+            if (front < w.From + 2f || front > w.To - 1f || w.Index >= built.Switches.Count)
+            {
+                continue;
+            }
+
+            TrackChangeHandler h = built.Switches[w.Index];
+            if (h.IsDestroyed || h.IsThrown || w.Swipe == eDIRECTION_TO_CHANGE.None)
+            {
+                continue;
+            }
+
+            if (fingers.DragSlider(Swipe, w.Swipe == eDIRECTION_TO_CHANGE.Right ? 0.7f : -0.7f))
+            {
+                lastSwipe = clock;
+                Log.Info($"autopilot: swipe {w.Swipe} in the window of switch {w.Index + 1}");
+            }
+
+            return;
+        }
+    }
+
 }
