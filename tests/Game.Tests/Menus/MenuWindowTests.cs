@@ -28,9 +28,10 @@ public class MenuWindowTests
         }
 
         using var d = new TempDir();
-        const string open = "5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap LanguageDropdown\n";
+        // the first run's advert consent is answered first, so nothing covers the settings page
+        const string open = "1.0 tap ConsentDecline\n5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap LanguageDropdown\n";
         PngImage english = Shot(d, "en", open, 9.0, "1280x720");
-        PngImage german = Shot(d, "de", "5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap \"Item 2: Deutsch\"\n", 9.0, "1280x720");
+        PngImage german = Shot(d, "de", "1.0 tap ConsentDecline\n5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap \"Item 2: Deutsch\"\n", 9.0, "1280x720");
 
         // the settings panel (right): its title, labels and captions are other words now
         static int Whites(PngImage p, int x0, int y0, int x1, int y1) => p.Count((r, g, b) => r > 225 && g > 225 && b > 225, x0, y0, x1, y1);
@@ -73,7 +74,7 @@ public class MenuWindowTests
             return; // no Xvfb of our own here: a window larger than the screen cannot be measured
         }
 
-        PngImage menu = Shot(d, "menu", "6.9 quit\n", 7.5, size, own?.Name);
+        PngImage menu = Shot(d, "menu", "1.0 tap ConsentDecline\n6.9 quit\n", 7.5, size, own?.Name);
         Assert.Equal((w, h), (menu.Width, menu.Height));
 
         // the green "PLAY" button sits left of centre, scaled with the window

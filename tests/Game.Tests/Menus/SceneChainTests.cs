@@ -91,6 +91,10 @@ public class SceneChainTests
     {
         using var d = new TempDir();
 
+        // the advert consent of the first run is answered first, so only the menu's own controls are on screen
+        var (first, _, firstLog) = MenuRun.Run(d.File("data"), "1.0 tap ConsentDecline\n", 2);
+        Assert.True(first.ExitCode == 0, first + firstLog);
+
         // the first arrow takes the control nearest the top left (Play), the next one the control below it
         var (game, events, log) = MenuRun.Run(d.File("data"), "5.5 key Down\n6.0 key Down\n6.5 key Return\n8.0 key Down\n8.3 key Return\n", 10);
 
