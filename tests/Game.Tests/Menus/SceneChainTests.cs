@@ -106,6 +106,18 @@ public class SceneChainTests
         Assert.Equal(1, MenuRun.Stored(game.Stdout, "CheckForSounds"));
     }
 
+    [Fact]
+    public void Over_a_level_popup_the_arrows_and_enter_work_the_popup_instead_of_driving()
+    {
+        string script = Script(_ => "6.0 key P\n8.0 key Down\n8.5 key Return\n");
+        PlayResult r = PlayRun.Run(new[] { "--level", "forest:4", "--script", script, "--seconds", "10" }, PlayRun.FixtureLevels);
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        List<string> buttons = r.OfType("button").Select(e => e.Str("name")).ToList();
+        Assert.Equal(new[] { "PauseButton", "Resume" }, buttons);
+        Assert.Equal("Pause>GamePlay", r.States[^1]);
+    }
+
     [Theory]
     [InlineData(4, "Home", "MenuScene", 0)]
     [InlineData(4, "Retry", "ForestTheme_Zorp", 4)]
