@@ -8,8 +8,24 @@ namespace Game.Tests.Host;
 /// </summary>
 public class WindowKeyTests
 {
+    /// <summary>Under a heavily loaded machine a window now and then fails to open at all (raylib's start-up); the keys are what is tried here.</summary>
+    private const int WindowAttempts = 3;
+
     /// <summary>Runs the gallery in a window on its own display, pressing the keys at the given seconds after the window opened.</summary>
     private static (int Code, string Stderr, string Log, TempDir Dir, string Shot) RunWithKeys(params (double At, string Key)[] keys)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            (int Code, string Stderr, string Log, TempDir Dir, string Shot)? r = RunOnce(keys, attempt == WindowAttempts);
+            if (r is { } done)
+            {
+                return done;
+            }
+        }
+    }
+
+    /// <summary>One run; null when the window did not open and another attempt may be made.</summary>
+    private static (int Code, string Stderr, string Log, TempDir Dir, string Shot)? RunOnce((double At, string Key)[] keys, bool last)
     {
         var d = new TempDir();
         string shot = d.File("exit.png");
@@ -50,6 +66,12 @@ public class WindowKeyTests
             var clock = Stopwatch.StartNew();
             while (!(File.Exists(log) && ReadShared(log).Contains("scene loaded: Gallery", StringComparison.Ordinal)))
             {
+                if (p.HasExited && !last)
+                {
+                    d.Dispose();
+                    return null;
+                }
+
                 if (p.HasExited)
                 {
                     Assert.Fail($"the game ended (exit {p.ExitCode}) before its window opened: {stderr.Result}\n{(File.Exists(log) ? ReadShared(log) : "no log")}");
