@@ -7,16 +7,30 @@ public class MenuWindowTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>Under a heavily loaded machine a window now and then fails to open at all; a run whose window never opened is tried again.</summary>
+    private const int WindowAttempts = 3;
+
     private static PngImage Shot(TempDir d, string name, string script, double seconds, string size, string? display = null)
     {
         string shot = d.File(name + ".png");
         File.WriteAllText(d.File(name + ".txt"), script);
-        GameResult r = GameProcess.Run(
-            new[] { "--seed", "3", "--window", size, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", d.File(name + ".txt"), "--screenshot", shot, "--data-dir", d.File(name + "-data") },
-            180,
-            new Dictionary<string, string?> { ["LANG"] = "en_GB.UTF-8", ["LC_ALL"] = null, ["DISPLAY"] = display ?? Environment.GetEnvironmentVariable("DISPLAY") });
-        Assert.True(r.ExitCode == 0, r.ToString());
-        return PngImage.Load(shot);
+        for (int attempt = 1; ; attempt++)
+        {
+            string data = d.File(name + "-data-" + attempt);
+            GameResult r = GameProcess.Run(
+                new[] { "--seed", "3", "--window", size, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", d.File(name + ".txt"), "--screenshot", shot, "--data-dir", data },
+                180,
+                new Dictionary<string, string?> { ["LANG"] = "en_GB.UTF-8", ["LC_ALL"] = null, ["DISPLAY"] = display ?? Environment.GetEnvironmentVariable("DISPLAY") });
+            string logPath = Path.Combine(data, "raptorrails.log");
+            string log = File.Exists(logPath) ? File.ReadAllText(logPath) : "(no log)";
+            if (r.ExitCode != 0 && !log.Contains("window open:", StringComparison.Ordinal) && attempt < WindowAttempts)
+            {
+                continue;
+            }
+
+            Assert.True(r.ExitCode == 0, r + "\nlog:\n" + log[Math.Max(0, log.Length - 3000)..]);
+            return PngImage.Load(shot);
+        }
     }
 
     [Fact]
