@@ -340,7 +340,8 @@ public sealed partial class Autopilot : IFrameSystem
                     }
 
                     float run = brakes.Distance(v, target, braking ? wheelDrag : 0f, grade, dt);
-                    if (run + nextFrame >= left - 2f || (braking && brakeReason == "limit" && v > target))
+                    // a train already under the sign's limit has nothing to brake for, however near the sign
+                    if (v > target && (run + nextFrame >= left - 2f || (braking && brakeReason == "limit")))
                     {
                         mustBrake = true;
                         reason = "limit";
