@@ -289,6 +289,17 @@ public sealed class AdvertTests
     }
 
     [Fact]
+    public void Without_the_start_up_scene_a_consent_given_before_still_starts_the_primary_network()
+    {
+        Engine.Store.Prefs.OpenInMemory();
+        Prefs.SetString(UmpManagerz.ConsentKey, UmpManagerz.Accepted);
+        using var rig = new ServicesRig(freshStore: false);
+        rig.Run(1.5f);
+        Assert.True(rig.Layer.isInitialized);
+        Assert.False(ServicesRig.IsOnScreen(ConsentCard.AcceptName));
+    }
+
+    [Fact]
     public void Answers_given_on_another_thread_wait_for_the_games_thread()
     {
         using var rig = new ServicesRig();
