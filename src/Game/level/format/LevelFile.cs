@@ -563,6 +563,9 @@ public sealed class RockDef
     public float Speed { get; init; } = 6f;
 
     public bool Obstacle { get; init; } = true;
+
+    /// <summary>Where the train may continue from after meeting the rock (facing along its chain).</summary>
+    public TrackRef? Respawn { get; init; }
 }
 
 /// <summary>A volume of a plain kind (None, DirectionChangeDisable, a station side, StaticCameraExit) placed by hand.</summary>

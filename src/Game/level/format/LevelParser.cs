@@ -594,7 +594,7 @@ internal static class LevelParser
 
     private static RockDef ReadRock(JsonFields s, string main)
     {
-        s.AllowOnly("name", "trigger", "place", "path", "size", "speed", "obstacle");
+        s.AllowOnly("name", "trigger", "place", "path", "size", "speed", "obstacle", "respawn");
         Place place = ReadPlaceField(s, "place", main, true) ?? new Place(main, 0f, 0f, 0f);
         PathDef path = ReadPath(s, "path", place.Chain, true);
         if (path.Along.HasValue)
@@ -611,6 +611,7 @@ internal static class LevelParser
             Size = s.NumOr("size", 0.3f, 20f, 2.5f),
             Speed = s.NumOr("speed", 0.1f, 60f, 6f),
             Obstacle = s.Bool("obstacle", true),
+            Respawn = ReadTrackRefField(s, "respawn", place.Chain, false),
         };
     }
 

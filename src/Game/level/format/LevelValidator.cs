@@ -839,6 +839,18 @@ internal static partial class LevelValidator
                 {
                     Ref(p + ".path[" + I(k) + "]", r.Path[k].Track);
                 }
+
+                if (r.Respawn is TrackRef back && Ref(p + ".respawn", back))
+                {
+                    if (Ref("start", level.Start) && !Ahead(level.Start, back))
+                    {
+                        Error(p + ".respawn", "is not on the line ahead of the start");
+                    }
+                    else
+                    {
+                        RoomBehind(p + ".respawn.at", back);
+                    }
+                }
             }
         }
 
