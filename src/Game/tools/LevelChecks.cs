@@ -229,6 +229,13 @@ public static class LevelChecks
                 return false;
             }
 
+            StationDef last = d.Stations[^1];
+            if (Ahead(r, new TrackRef(last.Chain, last.At)) == null)
+            {
+                Fault(field, $"{M(r.At)} on \"{r.Chain}\" is off the way to the last station: a run that makes every stop never meets it");
+                return false;
+            }
+
             return true;
         }
 
