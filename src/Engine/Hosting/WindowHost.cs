@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Render.Gpu;
 using Raylib_cs;
@@ -74,7 +75,7 @@ public sealed class WindowHost : IHost
             string? why = DisplayProbe.CheckX11(Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty);
             if (why != null)
             {
-                missing = $"No display is available: {why}. Run with --headless to play without a window.";
+                missing = $"No display is available: {why}.";
             }
         }
 
@@ -120,7 +121,7 @@ public sealed class WindowHost : IHost
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             throw new DisplayUnavailableException(
-                "The game window could not be opened (no usable display or OpenGL 3.3). Run with --headless to play without a window.");
+                "The game window could not be opened (no usable display or OpenGL 3.3).");
         }
 
         open = true;
@@ -310,8 +311,8 @@ public sealed class WindowHost : IHost
         }
 
         return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
-            ? "No display is available (DISPLAY is not set). Run with --headless to play without a window."
-            : "No X11 display is available (WAYLAND_DISPLAY is set but DISPLAY is not; the window needs XWayland). Run with --headless to play without a window.";
+            ? "No display is available (DISPLAY is not set)."
+            : "No X11 display is available (WAYLAND_DISPLAY is set but DISPLAY is not; the window needs XWayland).";
     }
 
     private static bool Contains(IDrawLayer layer)

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Store;
@@ -42,12 +43,14 @@ internal sealed class GameRun
     public int Execute()
     {
         Application.ResetQuit();
+        Application.ProductName = Product.Name;
+        Application.Identifier = Product.Identifier;
 
         // 1. the data folder and the log, first, so everything after can be logged
         string folder = DataFolder.Prepare(options.DataDir);
         Application.DataPath = folder;
         Log.Open(DataFolder.LogPath(folder));
-        Log.Info($"Raptor Rails starting: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
+        Log.Info($"{Product.Name} starting: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
         Log.Info($"data folder: {folder}");
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         Console.CancelKeyPress += OnCancel;

@@ -6,7 +6,7 @@ namespace RaptorRails.Host;
 /// <summary>Opens the window host for a run and connects its frame timing to the stats.</summary>
 internal static class WindowHosting
 {
-    public const string Title = "Raptor Rails";
+    public const string Title = Product.Name;
 
     /// <summary>The window, or a <see cref="HostExitException"/> saying why there is none and suggesting --headless.</summary>
     public static IHost Create(RunOptions o)
@@ -19,7 +19,7 @@ internal static class WindowHosting
         }
         catch (DisplayUnavailableException e)
         {
-            throw new HostExitException(e.Message, ExitCodes.BadInput, e);
+            throw new HostExitException($"{e.Message} Run with --headless to play without a window.", ExitCodes.BadInput, e);
         }
 
         if (o.ScreenshotPath != null)

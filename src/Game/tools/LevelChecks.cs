@@ -1,6 +1,7 @@
 using System.Globalization;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Tools;
 

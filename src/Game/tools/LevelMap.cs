@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Tools;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using RaptorRails.Content.Builder;
 using RaptorRails.Host;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Tools;
 

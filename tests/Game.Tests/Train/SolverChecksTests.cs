@@ -1,4 +1,4 @@
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Train.Motion;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Train.Motion;
 

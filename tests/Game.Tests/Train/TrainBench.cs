@@ -1,10 +1,10 @@
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Physics;
 using Engine.Physics.Rail;
 using Engine.Scene;
 using Game.Tests.Level;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Level;
 using RaptorRails.Train.Motion;

@@ -8,6 +8,7 @@ using RaptorRails.Content.Art.World;
 using RaptorRails.Dino;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 using RaptorRails.Train.Signals;
 using RaptorRails.Train.Switching;
 using RaptorRails.Train.Triggers;

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Scene;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Content.Builder;

@@ -6,6 +6,7 @@ using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Builder;
 
@@ -74,7 +75,7 @@ public sealed partial class LevelBuilder
     /// </summary>
     private void PrepareGpu()
     {
-        if (Engine.Hosting.Application.IsHeadless)
+        if (Engine.Loop.Application.IsHeadless)
         {
             return;
         }

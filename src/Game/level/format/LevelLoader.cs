@@ -1,4 +1,5 @@
 using System.Text.Json;
+using RaptorRails.Track;
 
 namespace RaptorRails.Level.Format;
 

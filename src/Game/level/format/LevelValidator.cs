@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using RaptorRails.Core;
+using RaptorRails.Track;
 
 namespace RaptorRails.Level.Format;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Art.World;
 
@@ -208,7 +209,7 @@ public static class ForestArt
 
         // without a window nothing is ever drawn: the plants are placed (the same draws, the same
         // list) but not turned into meshes, which is most of the build's time
-        int last = Engine.Hosting.Application.IsHeadless ? first : scenery.Plants.Count;
+        int last = Engine.Loop.Application.IsHeadless ? first : scenery.Plants.Count;
         for (int k = first; k < last; k++)
         {
             PlacedPlant p = scenery.Plants[k];

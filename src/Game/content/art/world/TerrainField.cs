@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Render;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Art.World;
 
@@ -27,6 +28,12 @@ public sealed class TerrainField
 
     /// <summary>How far under the centre line the level meadow beside the line lies.</summary>
     public const float MeadowDrop = 0.3f;
+
+    /// <summary>Metres from the centre line where a cutting's bank starts to rise: the ballast's half width and a lattice cell's diagonal.</summary>
+    public const float CuttingFoot = 2.3f + (LatticeStep * 1.42f);
+
+    /// <summary>Metres from the centre line where a cutting's bank has eased back into the land.</summary>
+    public const float CuttingReach = 55f;
 
     /// <summary>Within this distance of a track the ground is the track's, whatever the hills do.</summary>
     public const float FlatWidth = 8f;
@@ -294,7 +301,7 @@ public sealed class TerrainField
 
         float beforeRoads = h;
         FlattenToRoads(ref h, x, z);
-        if (d < 45f)
+        if (d < CuttingReach)
         {
             RaiseCuttings(ref h, x, z);
         }
@@ -580,7 +587,7 @@ public sealed class TerrainField
             return;
         }
 
-        NearestPerChain(x, z, 45f);
+        NearestPerChain(x, z, CuttingReach);
         foreach (SegmentHit hit in closest)
         {
             foreach ((int chain, float from, float to, bool left, bool right) in cuttings)
@@ -597,7 +604,9 @@ public sealed class TerrainField
 
                 float along = SmoothStep(from - 25f, from + 10f, hit.S) * (1f - SmoothStep(to - 10f, to + 25f, hit.S));
                 float wall = 9f + (3f * detailNoise.Sample(x / 14f, z / 14f));
-                float rise = SmoothStep(5.2f, 8.5f, hit.Distance) * (1f - SmoothStep(22f, 45f, hit.Distance)) * wall * along;
+                // the bank starts more than a lattice cell's diagonal out from the ballast's edge, so the
+                // ground the lattice interpolates under the track is never lifted by it
+                float rise = SmoothStep(CuttingFoot, CuttingFoot + 4f, hit.Distance) * (1f - SmoothStep(30f, CuttingReach, hit.Distance)) * wall * along;
                 h = MathF.Max(h, hit.Y - MeadowDrop + rise);
             }
         }
