@@ -901,6 +901,11 @@ internal static partial class LevelValidator
                     Error(p + ".at", $"the river ({M(r.Crossing.At - half)}–{M(r.Crossing.At + half)} along \"{r.Crossing.Chain}\") is under no bridge of scenery.bridges");
                 }
             }
+
+            for (int i = 0; i < s.Landmarks.Count; i++)
+            {
+                Ref("scenery.landmarks[" + I(i) + "]", s.Landmarks[i].Place.Track);
+            }
         }
     }
 }
