@@ -46,6 +46,41 @@ public class CampaignRunTests
         Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f, StringComparer.Ordinal)));
     }
 
+    [Fact]
+    public async Task A_careless_run_never_earns_three_stars()
+    {
+        // full throttle all the way, no horn, the brake only for the stations
+        var faults = new ConcurrentBag<string>();
+        await System.Threading.Tasks.Parallel.ForEachAsync(
+            CampaignLevels(),
+            new ParallelOptions { MaxDegreeOfParallelism = Parallel },
+            (l, _) =>
+            {
+                string name = Choice(l);
+                PlayResult r = PlayRun.Run(
+                    new[] { "--level", name, "--autopilot", "--seconds", "1500" },
+                    LevelPaths.ShippedLevels,
+                    timeoutSeconds: 300,
+                    env: new Dictionary<string, string?> { ["RAPTORRAILS_AUTOPILOT_STYLE"] = "careless" });
+                if (r.Game.ExitCode != 0)
+                {
+                    faults.Add($"{name}: exit {r.Game.ExitCode}: {r.Game.Stderr.Trim()}");
+                }
+                else if (r.Complete is PlayEvent c && c.Int("stars") == 3)
+                {
+                    faults.Add($"{name}: a careless run earned three stars with {c.Int("xp")} XP (three stars ask {l.MaxXp})");
+                }
+                else if (r.Complete == null && r.Failures.Count == 0)
+                {
+                    faults.Add($"{name}: the careless run neither completed nor failed");
+                }
+
+                return ValueTask.CompletedTask;
+            });
+
+        Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f, StringComparer.Ordinal)));
+    }
+
     private static IEnumerable<string> Drive(LevelSummary l)
     {
         string name = Choice(l);
