@@ -272,6 +272,9 @@ public sealed class Autopilot : IFrameSystem
 
         float dt = Time.DeltaTime;
         float v = MathF.Abs(consist!.Speed);
+
+        // the run until the bot's next look (a frame at this step), which a decision must allow for
+        float nextFrame = v * dt;
         float s = RouteDistance();
         Position = s;
         float grade = plan.GradeAt(s, ref gradeLeg);
@@ -294,15 +297,16 @@ public sealed class Autopilot : IFrameSystem
             float left = stopAt - s;
 
             // no brake stops the train in more than ten seconds' run: farther off, nothing to work out
-            float fresh = left > FarOff(v) ? float.NegativeInfinity : brakes.StopDistance(v, 0f, grade, dt);
+            float fresh = left > FarOff(v, dt) ? float.NegativeInfinity : brakes.StopDistance(v, 0f, grade, dt);
             if (braking && brakeReason == stopWhy)
             {
-                // keep braking unless even a fresh press later would stand well short: then let it roll on
-                mustBrake = v < 0.5f ? left < 10f : fresh > left - 15f;
+                // keep braking unless even a fresh press a frame later would stand well short: then let it roll on
+                mustBrake = v < 0.5f ? left < 10f : fresh + nextFrame > left - 15f;
             }
             else
             {
-                mustBrake = fresh >= left - 1f;
+                // the bot looks again only a frame from now: press now if a press then would run past the mark
+                mustBrake = fresh + nextFrame >= left - 1f;
             }
 
             if (mustBrake)
@@ -342,13 +346,13 @@ public sealed class Autopilot : IFrameSystem
 
                     float target = SpeedOf(sign.Limit - LimitMargin);
                     float left = sign.At - 2f - front;
-                    if (left > FarOff(v))
+                    if (left > FarOff(v, dt))
                     {
                         continue;
                     }
 
                     float run = brakes.Distance(v, target, braking ? wheelDrag : 0f, grade, dt);
-                    if (run >= left - 2f || (braking && brakeReason == "limit" && v > target))
+                    if (run + nextFrame >= left - 2f || (braking && brakeReason == "limit" && v > target))
                     {
                         mustBrake = true;
                         reason = "limit";
@@ -430,7 +434,8 @@ public sealed class Autopilot : IFrameSystem
             }
 
             float stand = p.Post - 1f - SignalStandOff - frontAhead;
-            if (stand < at && s < stand + 2f && SignalIsRed(p.Index))
+            // a red signal stops the train until its front is at the post, even when it ran past its mark
+            if (stand < at && s < stand + SignalStandOff && SignalIsRed(p.Index))
             {
                 at = stand;
                 why = "signal";
@@ -510,7 +515,7 @@ public sealed class Autopilot : IFrameSystem
     }
 
     /// <summary>Beyond this many metres ahead nothing needs the brake yet.</summary>
-    private static float FarOff(float v) => 15f + (v * 7f);
+    private static float FarOff(float v, float dt) => 15f + (v * 7f) + (2f * v * dt);
 
     private static float SpeedOf(int points) => MathF.Sqrt(MathF.Max(points, 0) * 5f);
 

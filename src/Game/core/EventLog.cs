@@ -152,6 +152,27 @@ public static class EventLog
     /// <summary>A toast was shown.</summary>
     public static void Toast(string text) => Text("toast", text);
 
+    /// <summary>The loading page's percentage changed (target: the scene it loads, empty before the load starts).</summary>
+    public static void Loading(string target, string text)
+    {
+        if (Begin("loading") is { } w)
+        {
+            w.Field("target", target);
+            w.Field("text", text);
+            End(w);
+        }
+    }
+
+    /// <summary>The chosen language changed (its name in the table, upper-case).</summary>
+    public static void Language(string name)
+    {
+        if (Begin("language") is { } w)
+        {
+            w.Field("name", name);
+            End(w);
+        }
+    }
+
     /// <summary>A sound of a role started ("click", "horn", "brake", "level complete"...).</summary>
     public static void Sound(string role)
     {

@@ -145,6 +145,12 @@ public sealed class CommandLineOptions
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> Window = new("--window")
+    {
+        Description = "Window size, WxH (320x180 to 7680x4320; the window stays resizable).",
+        HelpName = "WxH",
+    };
+
     private readonly Option<bool> Benchmark = new("--benchmark")
     {
         Description = "The built-in benchmark run (window): a fixed autopilot run of the busiest level; writes the stats.",
@@ -225,6 +231,7 @@ public sealed class CommandLineOptions
             ScreenshotPath = result.GetValue(Screenshot),
             StatsPath = result.GetValue(Stats),
             Benchmark = result.GetValue(Benchmark),
+            WindowSize = WindowSize.TryParse(result.GetValue(Window), out WindowSize size) ? size : null,
             ValidateLevels = result.GetResult(ValidateLevels) is { Implicit: false },
             ValidateLevelsDir = result.GetValue(ValidateLevels),
             LevelMap = result.GetValue(LevelMap),
@@ -240,7 +247,7 @@ public sealed class CommandLineOptions
         Option[] all =
         {
             Headless, FixedDt, Seconds, Frames, DataDir, Seed, Scene, Level, Train, Script, Autopilot, Events,
-            DumpStore, Screenshot, Stats, Benchmark, ValidateLevels, LevelMap,
+            DumpStore, Screenshot, Stats, Benchmark, Window, ValidateLevels, LevelMap,
         };
         foreach (Option o in all)
         {
@@ -258,6 +265,14 @@ public sealed class CommandLineOptions
                 }
             });
         }
+
+        Window.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && !WindowSize.TryParse(r.Tokens[0].Value, out _))
+            {
+                r.AddError($"--window: '{r.Tokens[0].Value}' is not a window size; write it as WxH, such as 1280x720 (320x180 to 7680x4320).");
+            }
+        });
 
         Scene.Validators.Add(r =>
         {
@@ -293,6 +308,11 @@ public sealed class CommandLineOptions
             if (!r.GetValue(Headless) && Has(FixedDt))
             {
                 r.AddError("--fixed-dt sets the headless frame step; the window measures real frame time, so add --headless.");
+            }
+
+            if (r.GetValue(Headless) && Has(Window))
+            {
+                r.AddError("--window sizes the window, so it cannot be used with --headless.");
             }
 
             if (r.GetValue(Headless) && Has(Screenshot))

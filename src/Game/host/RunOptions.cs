@@ -98,6 +98,9 @@ public sealed record RunOptions
 
     public bool Benchmark { get; init; }
 
+    /// <summary>The window's size from --window, or null for the default (1280x720).</summary>
+    public WindowSize? WindowSize { get; init; }
+
     /// <summary>Run the level check instead of the game (<c>--validate-levels [DIR]</c>).</summary>
     public bool ValidateLevels { get; init; }
 
@@ -106,4 +109,29 @@ public sealed record RunOptions
 
     /// <summary>Draw a level's map instead of running the game (<c>--level-map THEME:N FILE.png</c>).</summary>
     public Tools.LevelMapRequest? LevelMap { get; init; }
+}
+
+/// <summary>A window size of --window, "WxH".</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public static bool TryParse(string? text, out WindowSize size)
+    {
+        size = default;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+
+        string[] p = text.Trim().Split('x', 'X');
+        if (p.Length != 2
+            || !int.TryParse(p[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(p[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            || w < 320 || h < 180 || w > 7680 || h > 4320)
+        {
+            return false;
+        }
+
+        size = new WindowSize(w, h);
+        return true;
+    }
 }

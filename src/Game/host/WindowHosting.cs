@@ -15,7 +15,13 @@ internal static class WindowHosting
         try
         {
             // the benchmark measures the frame itself, not the display's refresh
-            window = new WindowHost(Title, new WindowOptions { VSync = !o.Benchmark });
+            window = new WindowHost(Title, new WindowOptions
+            {
+                VSync = !o.Benchmark,
+                Width = o.WindowSize?.Width ?? 1280,
+                Height = o.WindowSize?.Height ?? 720,
+                StartFullScreen = !o.Benchmark && o.ScreenshotPath == null && Desktop.FullScreenSetting.Stored,
+            });
         }
         catch (DisplayUnavailableException e)
         {

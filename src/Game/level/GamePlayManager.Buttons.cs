@@ -67,6 +67,19 @@ public sealed partial class GamePlayManager
 
     private bool DriveButton(string name, bool fromEnabler)
     {
+        if (IsOfferShown)
+        {
+            // a video offer is modal: back declines it as its close control does, nothing else is taken
+            if (name != Back)
+            {
+                return false;
+            }
+
+            Click();
+            Closewindow();
+            return true;
+        }
+
         e_INSTRUCTION_STATE ins = GlobalVariables.mInsState;
         bool noInstruction = !IsInstructionAvlaiable;
         switch (name)

@@ -241,6 +241,7 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         FindSceneObjects();
         BindControls();
         HideAllPopups();
+        LiftExitPrompt();
 
         _scrLevelData = FindNamed(LevelDataName)?.GetComponent<LevelData>();
         if (_scrLevelData != null)
@@ -351,6 +352,27 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         Popups.Hide(_gVideoPopupCrash);
         Popups.Hide(_gVideoPopupTime);
         Popups.Hide(_SharePopUp);
+    }
+
+    /// <summary>The exit prompt draws above every other popup, so it is never opened hidden under one.</summary>
+    private void LiftExitPrompt()
+    {
+        Canvas? exit = _gExitCanvas?.GetComponent<Canvas>();
+        if (exit == null)
+        {
+            return;
+        }
+
+        int top = exit.SortingOrder;
+        foreach (GameObject? popup in new[] { _gLevelComplete, _gLevelFailed, _gPausePopUp, _gRateCanvas, _gVideoPopupCrash, _gVideoPopupTime, _SharePopUp })
+        {
+            if (popup?.GetComponent<Canvas>() is { } c && c != exit)
+            {
+                top = Math.Max(top, c.SortingOrder + 1);
+            }
+        }
+
+        exit.SortingOrder = top;
     }
 
     private static string StarName(int i) => i switch { 0 => "LC_Star1", 1 => "LC_Star2", _ => "LC_Star3" };
@@ -494,9 +516,13 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
     /// <summary>Sets the throttle slider without waking its listeners.</summary>
     public void SetThrottleSlider(float value) => _gAccelSlider?.SetValueWithoutNotify(value);
 
+    /// <summary>The limit the train was given last (what a respawn falls back on).</summary>
+    private int limitInForce;
+
     /// <summary>Writes the limit into "MaxSpeedText".</summary>
     public void SetSpeedLimit(int speedLimit)
     {
+        limitInForce = speedLimit;
         if (_SpeedLimitText != null && speedLimit != shownLimit)
         {
             shownLimit = speedLimit;
@@ -561,7 +587,7 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
 
         // a rise still running from the previous warning would fight the new one
         Tweener.Stop(obj, TweenType.Move);
-        _gWarningText.Content = text;
+        _gWarningText.Content = RaptorRails.UI.Localization.LanguageHandler.Translate(text);
         _gWarningText.RectTransform.AnchoredPosition = Vector2.Zero;
         OnWarningTextYPosition = obj.Transform.Position.Y;
         Tweener.MoveTo(obj, Axis.Y, new Vector3(0f, OnWarningTextYPosition + 400f, 0f), 1.5f).SetDelay(delay).SetEase(EaseType.Linear);

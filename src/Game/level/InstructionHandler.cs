@@ -128,7 +128,7 @@ public sealed class InstructionHandler : Behaviour
         string? text = InstructionTexts.For(state, GlobalVariables.mInsSubState, GlobalVariables.mInsTrigger);
         if (text != null && _insText != null)
         {
-            _insText.Content = text;
+            _insText.Content = RaptorRails.UI.Localization.LanguageHandler.Translate(text);
         }
 
         switch (state)

@@ -167,6 +167,38 @@ public sealed class StatePathTests : IDisposable
     }
 
     [Fact]
+    public void Play_on_after_back_inside_the_failure_half_second_shows_the_filled_popup_without_the_hud()
+    {
+        M.AddXp(120);
+        Prefs.SetInt("CoinsAvalaibleInGame", 700);
+        M.Closewindow();
+        rig.Step(5);
+        rig.Back();
+        Assert.False(rig.HudShown);
+        rig.Run(1f);
+        rig.Tap("PlayOn");
+        Assert.Equal(eGAME_STATE.LevelFailed, LevelRig.State);
+        Assert.True(rig.IsShown(GamePlayManager.LevelFailedName));
+        Assert.False(rig.HudShown);
+        Assert.Equal("120", LevelRig.TextOf("XPEarned Txt"));
+        Assert.Equal("700", LevelRig.TextOf("TotalCoins Txt"));
+        Assert.Equal(1, admanager.instance!.InterstitialRequests);
+    }
+
+    [Fact]
+    public void The_exit_prompt_draws_above_every_other_popup()
+    {
+        int exit = rig.Popup(GamePlayManager.ExitCanvasName).GetComponent<Engine.UI.Canvas>()!.SortingOrder;
+        foreach ((string name, GameObject popup) in rig.Parts.Popups)
+        {
+            if (name != GamePlayManager.ExitCanvasName)
+            {
+                Assert.True(popup.GetComponent<Engine.UI.Canvas>()!.SortingOrder < exit, name + " draws over the exit prompt");
+            }
+        }
+    }
+
+    [Fact]
     public void A_crash_with_a_respawn_point_offers_a_video_keeps_driving_state_and_the_reward_respawns()
     {
         M.repos = new GameObject("Respawn");

@@ -52,16 +52,29 @@ public static class ThemeScenes
     /// <summary>"ForestTheme" or "LavaTheme", as level selection names the themes.</summary>
     public static string ThemeNameOf(int theme) => theme == LevelCatalog.LavaTheme ? "LavaTheme" : "ForestTheme";
 
-    public static void BuildForest() => BuildTheme(LevelCatalog.ForestTheme);
+    public static void BuildForest() => Run(BuildTheme(LevelCatalog.ForestTheme));
 
-    public static void BuildLava() => BuildTheme(LevelCatalog.LavaTheme);
+    public static void BuildLava() => Run(BuildTheme(LevelCatalog.LavaTheme));
+
+    /// <summary>The Forest scene a part at a time, for a load in the background.</summary>
+    public static IEnumerable<float> BuildForestInParts() => BuildTheme(LevelCatalog.ForestTheme);
+
+    /// <summary>The Lava scene a part at a time, for a load in the background.</summary>
+    public static IEnumerable<float> BuildLavaInParts() => BuildTheme(LevelCatalog.LavaTheme);
+
+    private static void Run(IEnumerable<float> parts)
+    {
+        foreach (float _ in parts)
+        {
+        }
+    }
 
     /// <summary>The proving ground: theme 1, level 99, alone in its scene.</summary>
     public static void BuildProvingGround()
     {
         GlobalVariables.iCurrentTheme = LevelCatalog.ForestTheme;
         GlobalVariables.iCurrentLevel = LevelCatalog.ProvingGroundLevel;
-        BuildTheme(LevelCatalog.ForestTheme, onlyLevel: LevelCatalog.ProvingGroundLevel);
+        Run(BuildTheme(LevelCatalog.ForestTheme, onlyLevel: LevelCatalog.ProvingGroundLevel));
     }
 
     /// <summary>
@@ -118,7 +131,11 @@ public static class ThemeScenes
         return full;
     }
 
-    private static void BuildTheme(int theme, int? onlyLevel = null)
+    /// <summary>
+    /// Builds a theme scene, yielding the share done: the look and the level switch, the level's file,
+    /// then the chosen level a part at a time.
+    /// </summary>
+    private static IEnumerable<float> BuildTheme(int theme, int? onlyLevel = null)
     {
         LastBuilt = null;
         ApplyLook(theme);
@@ -131,6 +148,7 @@ public static class ThemeScenes
         int chosen = GlobalVariables.iCurrentLevel;
         var levels = new List<GameObject?>();
         LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
+        GameObject? chosenRoot = null;
         foreach (LevelSummary s in catalog.Levels)
         {
             if (s.Theme != theme || (onlyLevel is int only ? s.Level != only : s.Level > LevelChoiceLimit))
@@ -141,19 +159,10 @@ public static class ThemeScenes
             var root = new GameObject(LevelBuilder.RootName(s.Level));
             root.SetActive(false);
             levels.Add(root);
-            if (s.Level != chosen)
+            if (s.Level == chosen)
             {
-                continue;
+                chosenRoot = root;
             }
-
-            LoadedLevel? level = TryLoad(theme, s.Level, out string error);
-            if (level == null)
-            {
-                Log.Error($"theme scene: {error}");
-                continue;
-            }
-
-            LastBuilt = LevelBuilder.Build(level, root);
         }
 
         foreach (LevelError e in catalog.Errors)
@@ -161,8 +170,30 @@ public static class ThemeScenes
             Log.Warn($"theme scene: a level file was left out: {e}");
         }
 
+        yield return LookShare;
+        if (chosenRoot != null)
+        {
+            LoadedLevel? level = TryLoad(theme, chosen, out string error);
+            if (level == null)
+            {
+                Log.Error($"theme scene: {error}");
+            }
+            else
+            {
+                yield return FileShare;
+                foreach (float share in LevelBuilder.BuildInParts(level, chosenRoot, b => LastBuilt = b))
+                {
+                    yield return FileShare + ((1f - FileShare) * share);
+                }
+            }
+        }
+
         enablerObj.AddComponent(new LevelEnabler { levels_all = levels.ToArray() });
     }
+
+    /// <summary>Shares of a theme scene's build done after its look and after its level file.</summary>
+    private const float LookShare = 0.05f;
+    private const float FileShare = 0.12f;
 
     /// <summary>The campaign's levels of a theme run 1 … 15.</summary>
     private const int LevelChoiceLimit = 15;

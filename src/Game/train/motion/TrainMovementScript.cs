@@ -283,8 +283,14 @@ public sealed class TrainMovementScript : Behaviour
             return;
         }
 
+        // a stop the level cannot take yet (a video offer is up) is made once play resumes
+        GamePlayManager? gm = GamePlayManager.Instance;
+        if (gm != null && !gm.TakeStationStop())
+        {
+            return;
+        }
+
         handler.mb_IsStationTriggered = false;
-        GamePlayManager.Instance?.OnStationStop();
         handler.DisableCollider();
     }
 

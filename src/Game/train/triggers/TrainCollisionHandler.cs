@@ -304,12 +304,11 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
         var anchor = new GameObject(CrashViewName, Transform);
         anchor.Transform.Position = first;
 
-        GameObject? respawnPoint = RespawnPointOf(collision);
-        if (gm != null)
-        {
-            // a point left from an earlier crash must not offer a continue here
-            gm.repos = respawnPoint;
-        }
+        Respawnpos? respawn = RespawnOf(collision);
+        GameObject? respawnPoint = respawn?.ReSpawnPos;
+
+        // a point left from an earlier crash must not offer a continue here
+        gm?.RecordRespawnPoint(respawnPoint, respawn?.SpeedLimit ?? 0);
 
         if (respawnPoint == null)
         {
@@ -319,14 +318,14 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
         gm?.EnableVideoPopupCrash();
     }
 
-    /// <summary>The respawn point of the obstacle hit: on its object, its body's object, or a parent.</summary>
-    private static GameObject? RespawnPointOf(Collision collision)
+    /// <summary>The respawn record of the obstacle hit (on its object, its body's object, or a parent), when its point still stands.</summary>
+    private static Respawnpos? RespawnOf(Collision collision)
     {
         Respawnpos? rp = collision.GameObject.GetComponent<Respawnpos>()
             ?? collision.Rigidbody?.GameObject.GetComponent<Respawnpos>()
             ?? collision.GameObject.GetComponentInParent<Respawnpos>();
         GameObject? point = rp?.ReSpawnPos;
-        return point != null && !point.IsDestroyed ? point : null;
+        return point != null && !point.IsDestroyed ? rp : null;
     }
 
     // one crash per train: the cars behind, or a dinosaur walking into the wreck, add nothing
