@@ -7,9 +7,20 @@ using RaptorRails.Level.Format;
 namespace Game.Tests.Play;
 
 /// <summary>
+/// The campaign runs keep several game processes busy at once, so they run on their own: a window
+/// test drawing beside them would be starved of the processor.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CampaignCollection
+{
+    public const string Name = "Campaign";
+}
+
+/// <summary>
 /// Every campaign level the catalog finds, driven by the autopilot to three stars, each in its own
 /// child process and several at once (a new level file is covered as soon as it is shipped).
 /// </summary>
+[Collection(CampaignCollection.Name)]
 public class CampaignRunTests
 {
     private static readonly int Parallel = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
