@@ -646,13 +646,14 @@ public enum LandmarkKind
     GiantTree = 5,
     Chapel = 6,
     Boulders = 7,
+    Cottage = 8,
 }
 
 /// <summary>A landmark beside the line.</summary>
 public sealed class LandmarkDef
 {
     /// <summary>The names of <see cref="LandmarkKind"/> in the file, in order.</summary>
-    public static readonly string[] KindNames = { "waterTower", "windmill", "lookout", "ruin", "rockArch", "giantTree", "chapel", "boulders" };
+    public static readonly string[] KindNames = { "waterTower", "windmill", "lookout", "ruin", "rockArch", "giantTree", "chapel", "boulders", "cottage" };
 
     public LandmarkKind Kind { get; init; }
 

@@ -10,7 +10,7 @@ namespace RaptorRails.Content.Art.World;
 /// <summary>
 /// The landmarks that make a place known from the cab: a timber water tower, a stone windmill, a
 /// lookout tower, the walls of a ruin, a rock arch (which may span the line), a giant broadleaf, a
-/// white chapel with its spire and a heap of boulders. Each is one merged mesh standing on the land.
+/// white chapel with its spire, a heap of boulders and a village cottage. Each is one merged mesh standing on the land.
 /// </summary>
 public static class LandmarkArt
 {
@@ -33,6 +33,7 @@ public static class LandmarkArt
         LandmarkKind.RockArch => 13f,
         LandmarkKind.GiantTree => 10f,
         LandmarkKind.Chapel => 10f,
+        LandmarkKind.Cottage => 7f,
         _ => 8f,
     };
 
@@ -148,6 +149,14 @@ public static class LandmarkArt
                 Add(MeshKit.Box(new Vector3(3f, 10f, 3f), Whitewash), new Vector3(0f, 5f, -5.2f));
                 Add(MeshKit.Cone(2.4f, 5f, 4, Roof), new Vector3(0f, 10f, -5.2f), yaw: 45f);
                 Add(MeshKit.Box(new Vector3(1.4f, 2.4f, 0.2f), TimberDark), new Vector3(0f, 1.2f, -6.75f));
+                break;
+            case LandmarkKind.Cottage:
+                Add(MeshKit.Box(new Vector3(5.5f, 3.4f, 7f), Whitewash), new Vector3(0f, 1.7f, 0f));
+                Add(MeshKit.Box(new Vector3(3.7f, 0.3f, 7.8f), Roof), new Vector3(-1.45f, 4.35f, 0f), roll: 36f);
+                Add(MeshKit.Box(new Vector3(3.7f, 0.3f, 7.8f), Roof), new Vector3(1.45f, 4.35f, 0f), roll: -36f);
+                Add(MeshKit.Box(new Vector3(0.9f, 2.4f, 0.9f), StoneDark), new Vector3(1.3f, 5.2f, 2.2f));
+                Add(MeshKit.Box(new Vector3(1.1f, 2f, 0.15f), TimberDark), new Vector3(-0.9f, 1f, -3.55f));
+                Add(MeshKit.Box(new Vector3(1f, 0.9f, 0.12f), Tank), new Vector3(1.4f, 2f, -3.55f));
                 break;
             default:
                 Add(MeshKit.Icosphere(3.2f, 1, StoneDark), new Vector3(0f, 1.8f, 0f), scale: new Vector3(1.2f, 0.9f, 1f));
