@@ -56,6 +56,7 @@ public static class LevelMap
     private static readonly MapColor Chaser = new(160, 0, 0);
     private static readonly MapColor Fleer = new(255, 150, 200);
     private static readonly MapColor Flyer = new(120, 200, 255);
+    private static readonly MapColor Landmark = new(240, 225, 190);
 
     public static MapImage Draw(LoadedLevel level)
     {
@@ -165,7 +166,7 @@ public static class LevelMap
 
         foreach (TrackRange b in d.Scenery.Bridges)
         {
-            Band(b, 0f, 9f, Bridge, 7f);
+            Band(b, 0f, 12f, Bridge, 12f);
         }
 
         // zones along the line
@@ -348,6 +349,14 @@ public static class LevelMap
             }
         }
 
+        foreach (LandmarkDef l in d.Scenery.Landmarks)
+        {
+            Vector2 p = P(net.Resolve(l.Place));
+            img.FillRect(p.X - 7f, p.Y - 7f, p.X + 7f, p.Y + 7f, Obstacle);
+            img.FillRect(p.X - 5f, p.Y - 5f, p.X + 5f, p.Y + 5f, Landmark);
+            Label(p, LandmarkDef.KindNames[(int)l.Kind], Landmark, 1);
+        }
+
         // cameras: the eye and the way it looks
         foreach (KeyValuePair<string, CameraPoseDef> cam in d.Cameras)
         {
@@ -422,6 +431,7 @@ public static class LevelMap
             ("BRIDGE", (a, b) => img.FillRect(a - 8, b - 4, a + 8, b + 4, Bridge)),
             ("RIVER", (a, b) => img.FillRect(a - 8, b - 4, a + 8, b + 4, Water)),
             ("CUTTING", (a, b) => img.FillRect(a - 8, b - 3, a + 8, b + 3, Cutting)),
+            ("LANDMARK", (a, b) => img.FillRect(a - 5, b - 5, a + 5, b + 5, Landmark)),
             ("VOLUME (X)", (a, b) => { img.Line(a - 5, b - 5, a + 5, b + 5, 3f, White); img.Line(a - 5, b + 5, a + 5, b - 5, 3f, White); }),
             ("DINO ON LINE (HORN)", (a, b) => img.Disc(a, b, 6f, HornDino)),
             ("CROSSING DINO", (a, b) => img.Disc(a, b, 6f, Crosser)),
