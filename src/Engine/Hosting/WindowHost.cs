@@ -134,6 +134,7 @@ public sealed class WindowHost : IHost
         }
 
         GpuContext.Opened();
+        Clipboard.WindowOpened();
         Application.IsHeadless = false;
         UpdateScreen();
         Log.Info($"window open: {Screen.Width}x{Screen.Height}, OpenGL {Rlgl.GetVersion()}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Msaa ? "4x" : "off")}");
@@ -259,7 +260,7 @@ public sealed class WindowHost : IHost
             }
 
             long drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            Present();
             long presented = Stopwatch.GetTimestamp();
             FrameTimed?.Invoke(new FrameTiming(frame, (updated - start) * toMs, (drawn - updated) * toMs, (presented - drawn) * toMs));
             if (ending)
@@ -293,6 +294,7 @@ public sealed class WindowHost : IHost
         }
 
         GpuContext.Closing();
+        Clipboard.WindowClosing();
         Raylib.CloseWindow();
         Screen.Reset();
         Log.Info("window closed");
@@ -341,6 +343,18 @@ public sealed class WindowHost : IHost
         }
 
         return folder;
+    }
+
+    /// <summary>
+    /// Ends the frame as EndDrawing does (the batch drawn, the buffers swapped, the input polled), without
+    /// raylib's own F12 capture, which would write "screenshot000.png" into the working folder beside the
+    /// host's screenshot. The host measures its own frame times, so EndDrawing's frame pacing is not missed.
+    /// </summary>
+    private static void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
     }
 
     private void HandleKeys()

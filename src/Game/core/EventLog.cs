@@ -11,7 +11,7 @@ namespace RaptorRails.Core;
 /// cheap and allocates nothing, and does nothing when no log is open.
 /// <para>
 /// Types: run, scene, state, menu, popup, panel, instruction, warning, toast, sound, store,
-/// button, camera, speed, complete, failed, script, exit. To add one, add a method here that
+/// button, camera, speed, complete, failed, advert, link, script, exit. To add one, add a method here that
 /// begins with <see cref="Begin"/>, writes its fields and ends with <see cref="End"/>, and
 /// list it in the README.
 /// </para>
@@ -25,6 +25,9 @@ public static class EventLog
 
     /// <summary>The unscaled seconds since start written as <c>t</c>; the host advances it each frame.</summary>
     public static double Now { get; internal set; }
+
+    /// <summary>Why the log stopped being written (a full disk, a closed stream), or null while all went well.</summary>
+    public static string? WriteError { get; private set; }
 
     /// <summary>Number of events written since the log was opened.</summary>
     public static long Count { get; private set; }
@@ -42,6 +45,7 @@ public static class EventLog
         Close();
         writer = new JsonLineWriter(stream, ownsStream);
         Count = 0;
+        WriteError = null;
     }
 
     /// <summary>Puts every buffered line into the file.</summary>
@@ -54,6 +58,7 @@ public static class EventLog
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             Log.Error($"event log: flush failed: {e.Message}");
+            WriteError ??= e.Message;
         }
     }
 
@@ -73,6 +78,7 @@ public static class EventLog
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             Log.Error($"event log: close failed: {e.Message}");
+            WriteError ??= e.Message;
         }
     }
 
@@ -266,6 +272,28 @@ public static class EventLog
         }
     }
 
+    /// <summary>An advert of a format ("interstitial", "rewarded", "banner") on a network: "shown", "completed", "closed early", "not ready", "failed".</summary>
+    public static void Advert(string format, string network, string outcome)
+    {
+        if (Begin("advert") is { } w)
+        {
+            w.Field("format", format);
+            w.Field("network", network);
+            w.Field("outcome", outcome);
+            End(w);
+        }
+    }
+
+    /// <summary>A link was opened (or, headless, would have been) in the desktop's browser.</summary>
+    public static void Link(string url)
+    {
+        if (Begin("link") is { } w)
+        {
+            w.Field("url", url);
+            End(w);
+        }
+    }
+
     /// <summary>A script line could not be carried out (its control was not on screen...).</summary>
     public static void Script(int line, string verb, string target, string error)
     {
@@ -311,6 +339,7 @@ public static class EventLog
         {
             // a full disk must not stop the game; the log says where the event log ended
             Log.Error($"event log: write failed, log closed: {e.Message}");
+            WriteError ??= e.Message;
             writer = null;
         }
     }

@@ -32,7 +32,7 @@ public static class SceneFlow
     /// <summary>The theme scene last started from level selection (or the command line); retry reloads it.</summary>
     public static string? PlayingTheme;
 
-    /// <summary>True when a level file of the theme (1, 2) and number exists and can be played; set by the level content.</summary>
+    /// <summary>True when a level file of the theme (1, 2) and number is there (a broken one is refused with its faults when played); set by the level content.</summary>
     public static Func<int, int, bool>? LevelExists;
 
     /// <summary>Through the loading scene to <paramref name="target"/>; false (and a log line) when there is no loading scene.</summary>

@@ -3,6 +3,7 @@ using RaptorRails.Content.Builder;
 using RaptorRails.Content.Scenes;
 using RaptorRails.Desktop;
 using RaptorRails.Menus;
+using RaptorRails.Services;
 
 namespace RaptorRails.Host;
 
@@ -19,6 +20,7 @@ public static class GameModules
     private static IGameModule[] CreateAll() =>
     [
         new ScenesModule(),
+        new ServicesModule(),
         new BuilderModule(),
         new AutopilotModule(),
         new DesktopModule(),

@@ -49,7 +49,7 @@ internal sealed class GameRun
         // 1. the data folder and the log, first, so everything after can be logged
         string folder = DataFolder.Prepare(options.DataDir);
         Application.DataPath = folder;
-        Log.Open(DataFolder.LogPath(folder));
+        OpenLog(DataFolder.LogPath(folder));
         Log.Info($"{Product.Name} starting: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
         Log.Info($"data folder: {folder}");
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
@@ -132,7 +132,7 @@ internal sealed class GameRun
         {
             foreach (string f in player.Failures)
             {
-                stderr.WriteLine($"{GameMain.ProgramName}: {f}");
+                stderr.WriteLine($"{GameMain.ProgramName}: {OneLineText.Escape(f)}");
             }
 
             if (code == ExitCodes.Ok)
@@ -143,13 +143,24 @@ internal sealed class GameRun
 
         if (Effective.ScreenshotPath != null && WindowHosting.ScreenshotWritten(host) == null)
         {
-            stderr.WriteLine($"{GameMain.ProgramName}: the screenshot could not be saved to '{Effective.ScreenshotPath}'; the log says why.");
+            stderr.WriteLine($"{GameMain.ProgramName}: {OneLineText.Escape($"the screenshot could not be saved to '{Effective.ScreenshotPath}'; the log says why.")}");
             code = code == ExitCodes.Ok ? ExitCodes.InternalError : code;
         }
 
+        if (EventLog.IsOpen || EventLog.WriteError != null)
+        {
+            // a run whose event log was asked for and could not be written did not go as asked
+            EventLog.Exit(code, HostClock.Frames);
+            EventLog.Close();
+            if (EventLog.WriteError is string why)
+            {
+                stderr.WriteLine($"{GameMain.ProgramName}: {OneLineText.Escape($"The event log '{Effective.EventsPath}' could not be written: {why.TrimEnd('.')}.")}");
+                code = code == ExitCodes.Ok ? ExitCodes.BadInput : code;
+                Log.Info($"exit code {code}: the event log failed");
+            }
+        }
+
         Log.Info($"run ended after {HostClock.Frames} frames, {HostClock.Seconds:0.###} s, exit code {code}");
-        EventLog.Exit(code, HostClock.Frames);
-        EventLog.Close();
         if (stats != null)
         {
             WriteStats(stats.Report(HostClock.Seconds));
@@ -162,6 +173,15 @@ internal sealed class GameRun
         }
 
         return code;
+    }
+
+    /// <summary>Ends the event log with the exit code when the run stopped part-way (a level that cannot be played).</summary>
+    public void Stopped(int code)
+    {
+        if (EventLog.IsOpen)
+        {
+            EventLog.Exit(code, HostClock.Frames);
+        }
     }
 
     /// <summary>Closes whatever was opened, also after a failure.</summary>
@@ -257,6 +277,24 @@ internal sealed class GameRun
         }
     }
 
+    private static void OpenLog(string path)
+    {
+        try
+        {
+            Log.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            string why = e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
+            if (Directory.Exists(path))
+            {
+                why = "it is a folder";
+            }
+
+            throw new HostExitException($"The log file '{path}' cannot be written: {why}. Choose another folder with --data-dir.", ExitCodes.BadInput, e);
+        }
+    }
+
     private void OpenStore(string folder)
     {
         try
@@ -272,7 +310,7 @@ internal sealed class GameRun
         if (Prefs.WasReset)
         {
             // the game shows the player a toast too; this line is for whoever started it from a terminal
-            stderr.WriteLine($"{GameMain.ProgramName}: {Prefs.SetAsideMessage}");
+            stderr.WriteLine($"{GameMain.ProgramName}: {OneLineText.Escape(Prefs.SetAsideMessage ?? "")}");
         }
     }
 
@@ -311,7 +349,8 @@ internal sealed class GameRun
             string? error = GameHooks.StartLevel!(level);
             if (error != null)
             {
-                throw new HostExitException($"--level {level}: {error}");
+                // one line for each fault of the level's file
+                throw new HostExitException(error.Split('\n').Select(line => $"--level {level}: {line}").ToList());
             }
 
             return $"level {level}";

@@ -39,7 +39,7 @@ public sealed partial class GamePlayManager
             case eGAME_STATE.Pause:
                 return PauseButton(name);
             case eGAME_STATE.Instruction:
-                if (name == "InsOkButton" || name == "Halt")
+                if (name == HudNames.InstructionOk || name == HudNames.Halt)
                 {
                     Click();
                     EndFrozenInstruction();
@@ -50,7 +50,7 @@ public sealed partial class GamePlayManager
             case eGAME_STATE.ExitPopUp:
                 return ExitButton(name);
             case eGAME_STATE.Share:
-                if (name == Back || name == "Share" || name == "Cancel")
+                if (name == Back || name == HudNames.Share || name == HudNames.Cancel)
                 {
                     Click();
                     OnShareCancelClick();
@@ -84,7 +84,7 @@ public sealed partial class GamePlayManager
         bool noInstruction = !IsInstructionAvlaiable;
         switch (name)
         {
-            case "CameraButton":
+            case HudNames.Camera:
                 if (!noInstruction && ins != e_INSTRUCTION_STATE.CameraButton)
                 {
                     return false;
@@ -108,7 +108,7 @@ public sealed partial class GamePlayManager
 
                 OnChangeCameraButtonClick();
                 return true;
-            case "Horn":
+            case HudNames.Horn:
                 if (!noInstruction && ins != e_INSTRUCTION_STATE.Horn)
                 {
                     return false;
@@ -116,7 +116,7 @@ public sealed partial class GamePlayManager
 
                 OnHornClick();
                 return true;
-            case "InsOkButton":
+            case HudNames.InstructionOk:
                 Click();
                 e_INSTRUCTION_STATE next = NextTutorialStep(ins);
                 if (next != ins)
@@ -125,7 +125,7 @@ public sealed partial class GamePlayManager
                 }
 
                 return true;
-            case "PauseButton":
+            case HudNames.Pause:
                 if (!noInstruction)
                 {
                     return false;
@@ -134,7 +134,7 @@ public sealed partial class GamePlayManager
                 EnablePausePopUp();
                 Click();
                 return true;
-            case "Light":
+            case HudNames.Light:
                 if (fromEnabler || !noInstruction)
                 {
                     return false;
@@ -144,7 +144,7 @@ public sealed partial class GamePlayManager
                 Click();
                 TrainSetLights(isLightsOn);
                 return true;
-            case "Halt":
+            case HudNames.Halt:
                 if (fromEnabler || ins != e_INSTRUCTION_STATE.Break)
                 {
                     return false;
@@ -189,15 +189,15 @@ public sealed partial class GamePlayManager
     {
         switch (name)
         {
-            case "NextLevel":
+            case HudNames.NextLevel:
                 OnNextLevelClick();
                 Click();
                 return true;
-            case "Retry":
+            case HudNames.Retry:
                 OnRetryClick();
                 Click();
                 return true;
-            case "Home":
+            case HudNames.Home:
                 OnHomeClick();
                 Click();
                 return true;
@@ -205,10 +205,10 @@ public sealed partial class GamePlayManager
                 Click();
                 OnShowExitPopUp(eGAME_STATE.LevelComplete);
                 return true;
-            case "MoreGames":
+            case HudNames.MoreGames:
                 Click();
                 return true;
-            case "Share":
+            case HudNames.Share:
                 // the completion popup's share control opens the share popup (closing a popup that is
                 // not open would leave the control doing nothing)
                 Click();
@@ -223,11 +223,11 @@ public sealed partial class GamePlayManager
     {
         switch (name)
         {
-            case "Retry":
+            case HudNames.Retry:
                 Click();
                 OnRetryClick();
                 return true;
-            case "Home":
+            case HudNames.Home:
                 OnHomeClick();
                 Click();
                 return true;
@@ -235,7 +235,7 @@ public sealed partial class GamePlayManager
                 Click();
                 OnShowExitPopUp(eGAME_STATE.LevelFailed);
                 return true;
-            case "MoreGames":
+            case HudNames.MoreGames:
                 Click();
                 return true;
             default:
@@ -247,24 +247,24 @@ public sealed partial class GamePlayManager
     {
         switch (name)
         {
-            case "MoreGames":
+            case HudNames.MoreGames:
                 Click();
                 return true;
-            case "Resume":
+            case HudNames.Resume:
             case Back:
                 // the back key closes the pause popup like its own close control
                 Click();
                 ClosePausePopUp();
                 return true;
-            case "Retry":
+            case HudNames.Retry:
                 Click();
                 OnRetryClick();
                 return true;
-            case "Home":
+            case HudNames.Home:
                 Click();
                 OnHomeClick();
                 return true;
-            case "Sound":
+            case HudNames.Sound:
                 Click();
                 ToggleSound();
                 CheckSoundImage();
@@ -286,7 +286,7 @@ public sealed partial class GamePlayManager
                 }
 
                 return true;
-            case "Exit":
+            case HudNames.Exit:
                 if (InPlayArea)
                 {
                     ShowFailRef();
@@ -300,7 +300,7 @@ public sealed partial class GamePlayManager
                 }
 
                 return true;
-            case "PlayOn":
+            case HudNames.PlayOn:
                 if (InPlayArea)
                 {
                     CloseExit();
@@ -321,15 +321,15 @@ public sealed partial class GamePlayManager
     {
         switch (name)
         {
-            case "Rate":
+            case HudNames.Rate:
                 Click();
                 OnRateClick();
                 return true;
-            case "Cancel":
+            case HudNames.Cancel:
                 Click();
                 OnCancelRateClick();
                 return true;
-            case "Later":
+            case HudNames.Later:
             case Back:
                 Click();
                 CloseRatePopUp();

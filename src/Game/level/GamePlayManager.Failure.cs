@@ -97,12 +97,9 @@ public sealed partial class GamePlayManager
         failCause = Popups.IsShown(_gVideoPopupTime) && !Popups.IsShown(_gVideoPopupCrash) ? FailTime : FailCrash;
         Popups.Hide(_gVideoPopupCrash);
         Popups.Hide(_gVideoPopupTime);
-        if (!TrainFailCall())
-        {
-            SetState(eGAME_STATE.LevelFailed);
-            mb_isCrashed = true;
-            OnLevelFailed();
-        }
+        SetState(eGAME_STATE.LevelFailed);
+        mb_isCrashed = true;
+        OnLevelFailed();
     }
 
     /// <summary>The failure sequence: crash view, the failure sound, the brake, and the failure popup 0.5 s later.</summary>
@@ -161,7 +158,11 @@ public sealed partial class GamePlayManager
         LeaveOffer();
 
         // the new train takes the limit in force at the respawn point (else the one the crashed train had)
-        int limit = reposSpeedLimit > 0 ? reposSpeedLimit : limitInForce;
+        if (reposSpeedLimit > 0)
+        {
+            limitInForce = reposSpeedLimit;
+        }
+
         if (_CurrentTrainObject != null)
         {
             GameObject.Destroy(_CurrentTrainObject);
@@ -190,10 +191,6 @@ public sealed partial class GamePlayManager
         }
 
         CreateTrain(repos.Transform.Position, repos.Transform.Rotation);
-        if (limit > 0)
-        {
-            ts?.ResetSpeedLimiterValues(limit);
-        }
 
         RestartCamera();
         f_DiffInSpeed = 0f;

@@ -74,8 +74,8 @@ public sealed class InstructionHandler : Behaviour
         _rectTransform ??= RectTransform.Of(GameObject);
         _insText ??= Child("InstructionText")?.GetComponent<Text>();
         _insTexture ??= Child("InsBG")?.GetComponent<Image>();
-        _insOkButton ??= Child("InsOkButton")?.GetComponent<Image>();
-        _insHaltButton ??= Child("Halt")?.GetComponent<Image>();
+        _insOkButton ??= Child(HudNames.InstructionOk)?.GetComponent<Image>();
+        _insHaltButton ??= Child(HudNames.Halt)?.GetComponent<Image>();
         _transpTexture ??= Child("InsOverlay")?.GetComponent<Image>();
         _insHandTexture_Cam ??= Hand("Hand_Camera");
         _insHandTexture_Pause ??= Hand("Hand_Pause");

@@ -20,7 +20,7 @@ internal sealed class MenusModule : IGameModule
         SceneManager.Register(SceneNames.Loading, LoadingScene.Build);
         SceneManager.RegisterSteps(SceneNames.Menu, MenuScene.BuildInParts);
         GameHooks.FirstSceneAfterStartUp = SceneNames.Menu;
-        SceneFlow.LevelExists = (theme, number) => ThemeScenes.TryLoad(theme, number, out _) != null;
+        SceneFlow.LevelExists = ThemeScenes.HasLevelFile;
         LanguageHandler.Install();
     }
 }

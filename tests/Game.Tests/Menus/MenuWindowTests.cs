@@ -29,8 +29,8 @@ public class MenuWindowTests
 
         using var d = new TempDir();
         const string open = "5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap LanguageDropdown\n";
-        PngImage english = Shot(d, "en", open, 8.5, "1280x720");
-        PngImage german = Shot(d, "de", "5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap \"Item 2: Deutsch\"\n", 8.5, "1280x720");
+        PngImage english = Shot(d, "en", open, 9.0, "1280x720");
+        PngImage german = Shot(d, "de", "5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap \"Item 2: Deutsch\"\n", 9.0, "1280x720");
 
         // the settings panel (right): its title, labels and captions are other words now
         static int Whites(PngImage p, int x0, int y0, int x1, int y1) => p.Count((r, g, b) => r > 225 && g > 225 && b > 225, x0, y0, x1, y1);

@@ -86,6 +86,22 @@ public class SceneChainTests
         Assert.InRange(exit.T, 9.0, 9.2);
     }
 
+    [Fact]
+    public void The_arrows_move_the_focus_through_the_page_and_enter_presses_the_focused_control()
+    {
+        using var d = new TempDir();
+
+        // the first arrow takes the control nearest the top left (Play), the next one the control below it
+        var (game, events, log) = MenuRun.Run(d.File("data"), "5.5 key Down\n6.0 key Down\n6.5 key Return\n8.0 key Down\n8.3 key Return\n", 10);
+
+        Assert.True(game.ExitCode == 0, game + log);
+        List<string> buttons = events.Where(e => e.Type == "button").Select(e => e.Str("name")).ToList();
+
+        // on the settings page the frame starts again at its top left: the sound toggle
+        Assert.Equal(new[] { "Settings", "Sounds" }, buttons);
+        Assert.Equal(1, MenuRun.Stored(game.Stdout, "CheckForSounds"));
+    }
+
     [Theory]
     [InlineData(4, "Home", "MenuScene", 0)]
     [InlineData(4, "Retry", "ForestTheme_Zorp", 4)]

@@ -37,7 +37,7 @@ public class LevelFaultTests
     public void A_stop_reached_under_the_time_offer_is_made_once_the_reward_resumes_play()
     {
         // the countdown runs out as the train enters the stop zone; the time offer's brake stops it inside
-        PlayResult r = Fault(12, "time_out_into_station.txt", 40);
+        PlayResult r = Fault(12, "time_out_into_station.txt", 50);
 
         Assert.True(r.Game.ExitCode == 0, r.Explain());
         List<(double T, bool Shown)> offer = r.Panel("VideoPopupTime");
@@ -67,7 +67,7 @@ public class LevelFaultTests
     public void After_the_time_reward_a_pending_crash_offer_can_still_be_answered()
     {
         // the crash offer at about 20 s; the countdown runs out under it; the time video, then the crash video
-        PlayResult r = Fault(11, "time_over_crash_offer.txt", 40);
+        PlayResult r = Fault(11, "time_over_crash_offer.txt", 50);
 
         Assert.True(r.Game.ExitCode == 0, r.Explain());
         List<(double T, bool Shown)> crash = r.Panel("VideoPopupCrash");

@@ -75,6 +75,10 @@ internal sealed class TrainBench : IDisposable
         }
     }
 
+    /// <summary>The HUD's brake button (the level hands it its desk when it starts).</summary>
+    public static TrainBreakScript BrakeButton() =>
+        GameObject.Find(HudNames.Brake)?.GetComponent<TrainBreakScript>() ?? throw new InvalidOperationException("no brake button on the HUD");
+
     /// <summary>The world point <paramref name="metres"/> along the line.</summary>
     public Vector3 At(float metres) => Line.PositionAt(metres);
 

@@ -106,18 +106,6 @@ public sealed partial class LevelBuilder
         return Box(go, size, new Vector3(0f, (VolumeHeight * 0.5f) - 1f, 0f), trigger: true);
     }
 
-    /// <summary>The built volumes that came from one entry of the file.</summary>
-    private IEnumerable<BuiltVolume> VolumesOf(TriggerSource source, int index)
-    {
-        foreach (BuiltVolume v in built.Volumes)
-        {
-            if (v.Volume.Source == source && v.Volume.Index == index)
-            {
-                yield return v;
-            }
-        }
-    }
-
     private BuiltVolume VolumeOf(TriggerSource source, int index, eTRIGGER_STATE kind)
     {
         foreach (BuiltVolume v in built.Volumes)

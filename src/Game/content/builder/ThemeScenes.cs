@@ -4,6 +4,7 @@ using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Content.Audio;
 using RaptorRails.Core;
+using RaptorRails.Host;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
 using RaptorRails.UI;
@@ -54,8 +55,6 @@ public static class ThemeScenes
 
     public static void BuildForest() => Run(BuildTheme(LevelCatalog.ForestTheme));
 
-    public static void BuildLava() => Run(BuildTheme(LevelCatalog.LavaTheme));
-
     /// <summary>The Forest scene a part at a time, for a load in the background.</summary>
     public static IEnumerable<float> BuildForestInParts() => BuildTheme(LevelCatalog.ForestTheme);
 
@@ -83,38 +82,43 @@ public static class ThemeScenes
     /// </summary>
     public static LoadedLevel? TryLoad(int theme, int number, out string error)
     {
-        LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
+        LoadedLevel? level = TryLoadLines(theme, number, out List<string> lines);
+        error = string.Join("\n", lines);
+        return level;
+    }
+
+    /// <summary>Whether the level has a file, usable or not (see <see cref="LevelCatalog.HasFileFor"/>).</summary>
+    public static bool HasLevelFile(int theme, int number) => LevelCatalog.Scan(LevelDirectory).HasFileFor(theme, number);
+
+    /// <summary>As <see cref="TryLoad(int, int, out string)"/>, the faults as a list of lines.</summary>
+    public static LoadedLevel? TryLoadLines(int theme, int number, out List<string> errors) =>
+        TryLoad(LevelCatalog.Scan(LevelDirectory), theme, number, out errors);
+
+    private static LoadedLevel? TryLoad(LevelCatalog catalog, int theme, int number, out List<string> errors)
+    {
         LevelSummary? s = catalog.Find(theme, number);
         if (s == null)
         {
-            error = $"there is no level file for {LevelCatalog.ThemeName(theme)} level {number} in {LevelDirectory}";
-            foreach (LevelError e in catalog.Errors)
-            {
-                if (e.Level == number)
-                {
-                    error += "; " + e;
-                }
-            }
-
+            errors = catalog.WhyMissing(theme, number);
             return null;
         }
 
         DateTime stamp = File.GetLastWriteTimeUtc(s.Path);
         if (cached is { } c && c.Path == s.Path && c.Stamp == stamp)
         {
-            error = string.Empty;
+            errors = new List<string>();
             return c.Level;
         }
 
-        LoadedLevel? level = LevelLoader.TryLoad(s.Path, out IReadOnlyList<LevelError> errors);
+        LoadedLevel? level = LevelLoader.TryLoad(s.Path, out IReadOnlyList<LevelError> faults);
         if (level == null)
         {
-            error = string.Join("; ", errors);
+            errors = faults.Select(f => f.ToString()).ToList();
             return null;
         }
 
         cached = (s.Path, stamp, level);
-        error = string.Empty;
+        errors = new List<string>();
         return level;
     }
 
@@ -170,22 +174,30 @@ public static class ThemeScenes
             Log.Warn($"theme scene: a level file was left out: {e}");
         }
 
-        yield return LookShare;
-        if (chosenRoot != null)
+        List<string> refusal = new();
+        LoadedLevel? level = chosenRoot != null ? TryLoad(catalog, theme, chosen, out refusal) : null;
+        if (level == null)
         {
-            LoadedLevel? level = TryLoad(theme, chosen, out string error);
-            if (level == null)
+            // a level that cannot be played is never shown as an empty scene
+            if (refusal.Count == 0)
             {
-                Log.Error($"theme scene: {error}");
+                refusal = catalog.WhyMissing(theme, chosen);
             }
-            else
+
+            foreach (string line in refusal)
             {
-                yield return FileShare;
-                foreach (float share in LevelBuilder.BuildInParts(level, chosenRoot, b => LastBuilt = b))
-                {
-                    yield return FileShare + ((1f - FileShare) * share);
-                }
+                Log.Error($"theme scene: {line}");
             }
+
+            string what = onlyLevel == LevelCatalog.ProvingGroundLevel ? "the proving ground" : $"{LevelCatalog.ThemeName(theme)} level {chosen}";
+            throw new HostExitException(refusal.Select(l => $"{what} cannot be played: {l}").ToList());
+        }
+
+        yield return LookShare;
+        yield return FileShare;
+        foreach (float share in LevelBuilder.BuildInParts(level, chosenRoot!, b => LastBuilt = b))
+        {
+            yield return FileShare + ((1f - FileShare) * share);
         }
 
         enablerObj.AddComponent(new LevelEnabler { levels_all = levels.ToArray() });
