@@ -25,6 +25,9 @@ public class CampaignRunTests
 {
     private static readonly int Parallel = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
+    /// <summary>The least margin of a stretch's time over the autopilot's (the campaign's tightest, at the end of Lava).</summary>
+    private const double StretchMargin = 1.15;
+
     private static List<LevelSummary> CampaignLevels()
     {
         LevelCatalog catalog = LevelCatalog.Scan(LevelPaths.ShippedLevels);
@@ -122,6 +125,24 @@ public class CampaignRunTests
         if (r.Warnings.Contains("Signal broke -100xp") || r.Warnings.Contains("- 100XP"))
         {
             faults.Add($"{name}: lost XP on the way: {string.Join(", ", r.Warnings.Where(w => w.Contains("100", StringComparison.Ordinal)))}");
+        }
+
+        // every stretch leaves a margin over the autopilot's own driving time
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(r.Log, @"level complete; stretches: ([\d. ]+) s");
+        if (!m.Success)
+        {
+            faults.Add($"{name}: the autopilot logged no stretch times");
+        }
+        else
+        {
+            double[] driven = m.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+            for (int i = 0; i < driven.Length && i < l.SegmentTimes.Count; i++)
+            {
+                if (l.SegmentTimes[i] < driven[i] * StretchMargin)
+                {
+                    faults.Add($"{name}: stretch {i + 1} allows {l.SegmentTimes[i]} s, under {StretchMargin} times the autopilot's {driven[i]:0.0} s");
+                }
+            }
         }
 
         Dictionary<string, JsonElement> store = r.Store();
