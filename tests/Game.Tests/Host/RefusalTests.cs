@@ -164,6 +164,7 @@ public class RefusalTests
     public static TheoryData<string, string> SpoiltDataFolders => new()
     {
         { "log-folder", "The log file '" },
+        { "log-read-only", "raptorrails.log' cannot be written: permission denied" },
         { "store-folder", "progress.db' cannot be opened: it is a folder" },
         { "store-dangling", "progress.db' cannot be opened: it is a link to '" },
         { "long-path", "the path of its progress store is" },
@@ -181,6 +182,31 @@ public class RefusalTests
             case "log-folder":
                 Directory.CreateDirectory(Path.Combine(data, "raptorrails.log"));
                 break;
+            case "log-read-only":
+            {
+                string log = Path.Combine(data, "raptorrails.log");
+                File.WriteAllText(log, "");
+                if (OperatingSystem.IsWindows())
+                {
+                    return;
+                }
+
+                File.SetUnixFileMode(log, UnixFileMode.UserRead);
+                try
+                {
+                    using (new FileStream(log, FileMode.Append, FileAccess.Write))
+                    {
+                    }
+
+                    return; // root writes a read-only file all the same: nothing to show here
+                }
+                catch (UnauthorizedAccessException)
+                {
+                }
+
+                break;
+            }
+
             case "store-folder":
                 Directory.CreateDirectory(Path.Combine(data, "progress.db"));
                 break;

@@ -7,14 +7,14 @@ public class MenuWindowTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static PngImage Shot(TempDir d, string name, string script, double seconds, string size)
+    private static PngImage Shot(TempDir d, string name, string script, double seconds, string size, string? display = null)
     {
         string shot = d.File(name + ".png");
         File.WriteAllText(d.File(name + ".txt"), script);
         GameResult r = GameProcess.Run(
             new[] { "--seed", "3", "--window", size, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", d.File(name + ".txt"), "--screenshot", shot, "--data-dir", d.File(name + "-data") },
             180,
-            new Dictionary<string, string?> { ["LANG"] = "en_GB.UTF-8", ["LC_ALL"] = null });
+            new Dictionary<string, string?> { ["LANG"] = "en_GB.UTF-8", ["LC_ALL"] = null, ["DISPLAY"] = display ?? Environment.GetEnvironmentVariable("DISPLAY") });
         Assert.True(r.ExitCode == 0, r.ToString());
         return PngImage.Load(shot);
     }
@@ -65,7 +65,15 @@ public class MenuWindowTests
         }
 
         using var d = new TempDir();
-        PngImage menu = Shot(d, "menu", "6.9 quit\n", 7.5, size);
+
+        // a window bigger than the shared test screen gets a screen of its own, big enough to hold it
+        using PrivateDisplay? own = w > 1280 || h > 720 ? PrivateDisplay.Start(w, h) : null;
+        if ((w > 1280 || h > 720) && own == null)
+        {
+            return; // no Xvfb of our own here: a window larger than the screen cannot be measured
+        }
+
+        PngImage menu = Shot(d, "menu", "6.9 quit\n", 7.5, size, own?.Name);
         Assert.Equal((w, h), (menu.Width, menu.Height));
 
         // the green "PLAY" button sits left of centre, scaled with the window

@@ -34,6 +34,16 @@ public class LevelFaultTests
     }
 
     [Fact]
+    public void A_stop_zone_longer_than_its_platform_and_the_shortest_platform_build_and_play()
+    {
+        // the station art fits its furniture to what the platform leaves rather than stopping the game
+        PlayResult r = PlayRun.Run(new[] { "--level", "forest:1", "--seconds", "5" }, Game.Tests.Host.Fixtures.Path("play", "platforms"));
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        Assert.Contains(r.States, s => s.EndsWith(">InitialDelay", StringComparison.Ordinal) || s.Contains("GamePlay", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_stop_reached_under_the_time_offer_is_made_once_the_reward_resumes_play()
     {
         // the countdown runs out as the train enters the stop zone; the time offer's brake stops it inside

@@ -153,7 +153,7 @@ public sealed class MenuPageHandler : Behaviour, IButtonPage
                 break;
             case "MoreGames":
                 Click();
-                AdsManager.Instance?.ShowMoreGames();
+                AdsManager.Ensure().ShowMoreGames();
                 break;
             case "FreeCoins":
             case "SignIn":
