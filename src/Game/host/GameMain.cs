@@ -32,6 +32,16 @@ public static class GameMain
             return CommandLineOptions.InvokeBuiltin(outcome);
         }
 
+        if (outcome.Options.ValidateLevels)
+        {
+            return Tools.LevelTools.Validate(outcome.Options.ValidateLevelsDir, stdout, stderr);
+        }
+
+        if (outcome.Options.LevelMap is { } map)
+        {
+            return Tools.LevelTools.Map(map.Level, map.Output, stdout, stderr);
+        }
+
         var run = new GameRun(outcome.Options, stdout, stderr);
         try
         {
