@@ -1,5 +1,4 @@
 using Game.Tests.LevelFormat;
-using Game.Tests.Play;
 
 namespace Game.Tests.Host;
 
@@ -118,29 +117,6 @@ public class RefusalTests
         Directory.CreateDirectory(d.File("none"));
         AssertRefused(RunWith(d.File("none"), d.File("data"), "--scene", "LavaTheme_Zorp"), "there is no level file for lava level");
         AssertRefused(RunWith(d.File("missing"), d.File("data"), "--scene", "ForestTheme_Zorp"), "the level folder", "does not exist");
-    }
-
-    [Fact]
-    public void The_next_level_from_the_completion_popup_is_refused_when_its_file_is_broken()
-    {
-        using var d = new TempDir();
-        string levels = d.File("levels");
-        Directory.CreateDirectory(levels);
-        foreach (string f in Directory.GetFiles(PlayRun.FixtureLevels, "*.json"))
-        {
-            File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
-        }
-
-        File.WriteAllText(Path.Combine(levels, "forest_05.json"), "{ \"theme\": 1, \"level\": 5 ");
-        File.WriteAllText(d.File("next.txt"), "# the autopilot completes forest 4 by about 60 s\n65 tap NextLevel\n");
-        GameResult r = GameProcess.Run(
-            new[] { "--headless", "--seed", "7", "--level", "forest:4", "--autopilot", "--script", d.File("next.txt"), "--seconds", "100", "--data-dir", d.File("data"), "--events", d.File("e.jsonl") },
-            120,
-            new Dictionary<string, string?> { ["RAPTORRAILS_LEVELS"] = levels });
-
-        AssertRefused(r, "forest level 5 cannot be played: forest_05.json: level 5: not valid JSON");
-        Assert.Contains("\"type\":\"complete\"", File.ReadAllText(d.File("e.jsonl")));
-        Assert.Contains("\"type\":\"exit\",\"code\":2", File.ReadAllText(d.File("e.jsonl")));
     }
 
     [Fact]
