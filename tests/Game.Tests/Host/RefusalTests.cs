@@ -1,5 +1,4 @@
 using Game.Tests.LevelFormat;
-using Game.Tests.Play;
 
 namespace Game.Tests.Host;
 
