@@ -90,6 +90,10 @@ public class SceneChainTests
     {
         using var d = new TempDir();
 
+        // the advert consent of the first run is answered first, so only the menu's own controls are on screen
+        var (first, _, firstLog) = MenuRun.Run(d.File("data"), "1.0 tap ConsentDecline\n", 2);
+        Assert.True(first.ExitCode == 0, first + firstLog);
+
         // the first arrow takes the control nearest the top left (Play), the next one the control below it
         var (game, events, log) = MenuRun.Run(d.File("data"), "5.5 key Down\n6.0 key Down\n6.5 key Return\n8.0 key Down\n8.3 key Return\n", 10);
 
@@ -99,6 +103,18 @@ public class SceneChainTests
         // on the settings page the frame starts again at its top left: the sound toggle
         Assert.Equal(new[] { "Settings", "Sounds" }, buttons);
         Assert.Equal(1, MenuRun.Stored(game.Stdout, "CheckForSounds"));
+    }
+
+    [Fact]
+    public void Over_a_level_popup_the_arrows_and_enter_work_the_popup_instead_of_driving()
+    {
+        string script = Script(_ => "6.0 key P\n8.0 key Down\n8.5 key Return\n");
+        PlayResult r = PlayRun.Run(new[] { "--level", "forest:4", "--script", script, "--seconds", "10" }, PlayRun.FixtureLevels);
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        List<string> buttons = r.OfType("button").Select(e => e.Str("name")).ToList();
+        Assert.Equal(new[] { "PauseButton", "Resume" }, buttons);
+        Assert.Equal("Pause>GamePlay", r.States[^1]);
     }
 
     [Theory]
