@@ -1,4 +1,5 @@
 using Game.Tests.LevelFormat;
+using Game.Tests.Play;
 
 namespace Game.Tests.Host;
 
