@@ -161,7 +161,7 @@ public sealed class WindowHost : IHost
     /// <summary>Longest frame step handed to the frame loop (a stall does not become a leap).</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
-    /// <summary>Called after every frame with its timing (the game's --stats reads it).</summary>
+    /// <summary>Called after every frame with its timing (for frame-time statistics).</summary>
     public Action<FrameTiming>? FrameTimed { get; set; }
 
     /// <summary>Path of the last screenshot written, or null.</summary>

@@ -17,7 +17,7 @@ namespace RaptorRails.Desktop;
 public sealed class MenuFocus : Behaviour
 {
     public const string CanvasName = "MenuFocus";
-    public const int SortingOrder = 600;
+    public const int SortingOrder = 31000;
     public const float Pad = 6f;
     public const float Thickness = 4f;
 

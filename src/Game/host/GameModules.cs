@@ -3,6 +3,9 @@ using RaptorRails.Content.Builder;
 using RaptorRails.Content.Scenes;
 using RaptorRails.Desktop;
 using RaptorRails.Menus;
+using RaptorRails.Menus.Achievements;
+using RaptorRails.Menus.LevelSelection;
+using RaptorRails.Menus.TrainSelection;
 using RaptorRails.Services;
 
 namespace RaptorRails.Host;
@@ -22,6 +25,9 @@ public static class GameModules
         new ScenesModule(),
         new ServicesModule(),
         new BuilderModule(),
+        new TrainSelectionModule(),
+        new LevelSelectionModule(),
+        new AchievementsModule(),
         new AutopilotModule(),
         new DesktopModule(),
         new MenusModule(),

@@ -165,7 +165,7 @@ public sealed class AdsManager : ReadXML
     /// <summary>Opens the game's store page; the first time also the rate bonus (with its toast) and "RatedAlready".</summary>
     public void RateGame()
     {
-        LinkOpener.Open(LinkOpener.StorePage(Settings, Product.Identifier));
+        Bridge.OpenLink(LinkOpener.StorePage(Settings, Product.Identifier));
         if (Prefs.IsOpen && !Prefs.HasKey(GameConstants.RatedAlready))
         {
             AddCoins(rateBonus, true);
@@ -179,17 +179,17 @@ public sealed class AdsManager : ReadXML
         string url = moreGamesPackage.Contains("com.", StringComparison.Ordinal)
             ? LinkOpener.StorePage(Settings, moreGamesPackage)
             : LinkOpener.StoreSearch(Settings, moreGamesPackage);
-        LinkOpener.Open(url);
+        Bridge.OpenLink(url);
     }
 
     /// <summary>The free-coins panel with its four one-time offers.</summary>
     public void ShowFreeCoins() => FreeCoinsPanel.Show();
 
     /// <summary>The maker's social-network page.</summary>
-    public void OpenSocialPage() => LinkOpener.Open(Settings.socialPageUrl);
+    public void OpenSocialPage() => Bridge.OpenLink(Settings.socialPageUrl);
 
     /// <summary>The maker's developer listing in the store.</summary>
-    public void OpenDeveloperPage() => LinkOpener.Open(Settings.developerPageUrl);
+    public void OpenDeveloperPage() => Bridge.OpenLink(Settings.developerPageUrl);
 
     /// <summary>After a level: asks for a rating on the levels the game asks on, unless the player rated already.</summary>
     public void ShowRateDialog(int level)

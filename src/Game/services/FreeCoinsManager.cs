@@ -73,7 +73,7 @@ public sealed class FreeCoinsManager : Behaviour
         button?.SetActive(false);
         if (url.Length > 0)
         {
-            LinkOpener.Open(url);
+            AdsManager.Ensure().Bridge.OpenLink(url);
         }
 
         if (Prefs.IsOpen)

@@ -117,10 +117,13 @@ public sealed class TalvaneLibHandler : Behaviour
 
     public void GPlusShare(string message) => CopyShare(Product.Name + "\n" + message, Settings.shareGPlusUrl);
 
+    /// <summary>Opens a web page the settings name in the desktop's browser (a store page, the maker's pages).</summary>
+    public bool OpenLink(string url) => LinkOpener.Open(url);
+
     /// <summary>The web view of a phone: the page opens in the desktop's browser.</summary>
     public void LoadWebview() => Log.Info("bridge: the web page opens in the browser when it is shown");
 
-    public void ShowWebview() => LinkOpener.Open(Settings.exitPageUrl);
+    public void ShowWebview() => OpenLink(Settings.exitPageUrl);
 
     public void HideWebView()
     {

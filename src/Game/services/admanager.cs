@@ -101,6 +101,13 @@ public sealed class admanager : Behaviour, IAdNetworkListener
         }
 
         Second.Initialize(OstrelAdId, OstrelTestMood, this);
+
+        // a run that did not start in the start-up scene has no consent step: an answer given before still holds
+        if (GameObject.GetComponent<UmpManagerz>() == null && Engine.Store.Prefs.IsOpen
+            && Engine.Store.Prefs.GetString(UmpManagerz.ConsentKey, "") == UmpManagerz.Accepted)
+        {
+            Initialization();
+        }
     }
 
     protected override void OnDestroy()

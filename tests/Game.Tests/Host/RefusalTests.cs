@@ -121,7 +121,7 @@ public class RefusalTests
     }
 
     [Fact]
-    public void The_next_level_from_the_completion_popup_is_refused_when_its_file_is_broken()
+    public void The_next_level_from_the_completion_popup_never_plays_a_broken_file()
     {
         using var d = new TempDir();
         string levels = d.File("levels");
@@ -134,13 +134,17 @@ public class RefusalTests
         File.WriteAllText(Path.Combine(levels, "forest_05.json"), "{ \"theme\": 1, \"level\": 5 ");
         File.WriteAllText(d.File("next.txt"), "# the autopilot completes forest 4 by about 60 s\n65 tap NextLevel\n");
         GameResult r = GameProcess.Run(
-            new[] { "--headless", "--seed", "7", "--level", "forest:4", "--autopilot", "--script", d.File("next.txt"), "--seconds", "100", "--data-dir", d.File("data"), "--events", d.File("e.jsonl") },
+            new[] { "--headless", "--seed", "7", "--level", "forest:4", "--autopilot", "--script", d.File("next.txt"), "--seconds", "80", "--data-dir", d.File("data"), "--events", d.File("e.jsonl") },
             120,
             new Dictionary<string, string?> { ["RAPTORRAILS_LEVELS"] = levels });
 
-        AssertRefused(r, "forest level 5 cannot be played: forest_05.json: level 5: not valid JSON");
-        Assert.Contains("\"type\":\"complete\"", File.ReadAllText(d.File("e.jsonl")));
-        Assert.Contains("\"type\":\"exit\",\"code\":2", File.ReadAllText(d.File("e.jsonl")));
+        // the next level goes through the yard and the map, where a level that cannot be played stays shut
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string events = File.ReadAllText(d.File("e.jsonl"));
+        Assert.Contains("\"type\":\"complete\"", events);
+        string after = events[events.IndexOf("\"type\":\"complete\"", StringComparison.Ordinal)..];
+        Assert.Contains("\"name\":\"TrainSelection_Zorp\"", after);
+        Assert.DoesNotContain("\"name\":\"ForestTheme_Zorp\"", after);
     }
 
     [Fact]

@@ -93,17 +93,17 @@ public class LevelFaultTests
     }
 
     [Fact]
-    public void Next_level_after_the_last_level_file_goes_home()
+    public void Next_level_after_the_last_level_file_goes_to_train_selection()
     {
         PlayResult r = PlayRun.Run(new[] { "--level", "forest:8", "--autopilot", "--script", PlayRun.Script("next_after_last_level.txt"), "--seconds", "80" }, PlayRun.FixtureLevels);
 
         Assert.True(r.Game.ExitCode == 0, r.Explain());
         Assert.NotNull(r.Complete);
-        // through the loading page to the menu, never back into a theme scene with no level in it
+        // through the loading page to the yard, never back into a theme scene with no level in it
         double done = r.Complete!.T;
         List<string> scenes = r.OfType("scene").Where(e => e.T > done).Select(e => e.Str("name")).ToList();
         Assert.NotEmpty(scenes);
         Assert.DoesNotContain("ForestTheme_Zorp", scenes);
-        Assert.Equal("MenuScene", scenes[^1]);
+        Assert.Equal(new[] { "LoadingScene", "TrainSelection_Zorp" }, scenes);
     }
 }

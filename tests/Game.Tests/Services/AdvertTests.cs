@@ -256,6 +256,26 @@ public sealed class AdvertTests
     }
 
     [Fact]
+    public void The_consent_card_steps_aside_while_a_pages_control_lies_under_it()
+    {
+        using var rig = new ServicesRig(consent: true);
+        ConsentCard card = rig.Layer.GameObject.GetComponent<UmpManagerz>()!.Card!;
+        Assert.True(card.IsDrawn);
+
+        Canvas page = UiFactory.Canvas("SettingsPage", 20);
+        UiFactory.Button(page.Transform, "Toggle", "X", new(1f, 1f), new(-40f, -40f), new(120f, 80f), Engine.Render.Color.White);
+        rig.Run(0.6f);
+        Assert.False(card.IsDrawn);
+        Assert.False(ServicesRig.IsOnScreen(ConsentCard.AcceptName));
+
+        page.GameObject.SetActive(false);
+        rig.Run(0.6f);
+        Assert.True(card.IsDrawn);
+        rig.Tap(ConsentCard.AcceptName);
+        Assert.Equal(UmpManagerz.Accepted, Prefs.GetString(UmpManagerz.ConsentKey));
+    }
+
+    [Fact]
     public void A_stored_consent_starts_the_primary_network_without_asking()
     {
         using var rig = new ServicesRig(consent: false);
@@ -266,6 +286,17 @@ public sealed class AdvertTests
         rig.Run(1.5f);
         Assert.True(rig.Layer.isInitialized);
         Assert.True(rig.Layer.Primary.IsLoaded(AdFormat.Rewarded));
+    }
+
+    [Fact]
+    public void Without_the_start_up_scene_a_consent_given_before_still_starts_the_primary_network()
+    {
+        Engine.Store.Prefs.OpenInMemory();
+        Prefs.SetString(UmpManagerz.ConsentKey, UmpManagerz.Accepted);
+        using var rig = new ServicesRig(freshStore: false);
+        rig.Run(1.5f);
+        Assert.True(rig.Layer.isInitialized);
+        Assert.False(ServicesRig.IsOnScreen(ConsentCard.AcceptName));
     }
 
     [Fact]

@@ -72,3 +72,38 @@ public sealed class OpenerTests
     private static string SourceRoot([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src"));
 }
+
+/// <summary>The desktop's opener as the game starts it in its window: a stand-in opener first on the PATH writes down what it was given.</summary>
+public sealed class OpenerWindowTests
+{
+    [Fact]
+    public void The_game_starts_the_opener_with_the_address_as_its_only_argument()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return; // the stand-in opener is a shell script for xdg-open; the window needs a display
+        }
+
+        using var d = new Game.Tests.Host.TempDir();
+        string bin = d.File("bin");
+        Directory.CreateDirectory(bin);
+        string record = d.File("opened.txt");
+        string spy = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(spy, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done\nprintf 'end\\n' >> '{record}'\n");
+        File.SetUnixFileMode(spy, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.WriteAllText(d.File("s.txt"), "1 tap Like\n");
+
+        Game.Tests.Host.GameResult r = Game.Tests.Host.GameProcess.Run(
+            ["--scene", "Services", "--seconds", "3", "--script", d.File("s.txt"), "--data-dir", d.File("data")],
+            120,
+            new Dictionary<string, string?> { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        for (int i = 0; i < 50 && !File.Exists(record); i++)
+        {
+            Thread.Sleep(100);
+        }
+
+        Assert.True(File.Exists(record), "the opener was not started");
+        Assert.Equal(["https://raptorrails.example/social", "end"], File.ReadAllLines(record));
+    }
+}

@@ -60,6 +60,19 @@ public sealed class ServicesScriptTests
     }
 
     [Fact]
+    public void The_same_promo_code_typed_twice_in_the_menu_in_other_letters_pays_once()
+    {
+        using var dir = new TempDir();
+        Run r = Play(dir, "menu_promo_twice.txt", 11, scene: null);
+
+        Assert.True(r.Game.ExitCode == 0, r.Game.ToString());
+        Assert.Equal(["Promo code applied successfully", "Promo code is valid for one time"], r.Texts("toast"));
+        Assert.Equal(500, r.Store.GetProperty("CoinsAvalaibleInGame").GetInt32());
+        Assert.Equal("_RAPTOR500", r.Store.GetProperty("PromoSuccessCodes").GetString());
+        Assert.DoesNotContain("raptor500", r.Log, StringComparison.OrdinalIgnoreCase); // the typed code is never logged
+    }
+
+    [Fact]
     public void A_claimed_free_coin_offer_stays_hidden_on_a_later_visit()
     {
         using var dir = new TempDir();
@@ -74,13 +87,20 @@ public sealed class ServicesScriptTests
         Assert.Equal(1000, later.Store.GetProperty("CoinsAvalaibleInGame").GetInt32());
     }
 
-    private static Run Play(TempDir dir, string script, double seconds)
+    private static Run Play(TempDir dir, string script, double seconds, string? scene = "Services")
     {
         string events = dir.File("events.jsonl");
-        GameResult game = GameProcess.Run([
-            "--headless", "--seed", "7", "--scene", "Services", "--script", Fixtures.Path("services", script),
+        var args = new List<string> { "--headless", "--seed", "7" };
+        if (scene != null)
+        {
+            args.AddRange(["--scene", scene]);
+        }
+
+        args.AddRange([
+            "--script", Fixtures.Path("services", script),
             "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--events", events, "--data-dir", dir.Path, "--dump-store"]);
+        GameResult game = GameProcess.Run(args);
         var list = new List<JsonElement>();
         foreach (string line in File.ReadLines(events))
         {

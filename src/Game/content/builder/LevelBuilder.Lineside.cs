@@ -249,11 +249,12 @@ public sealed partial class LevelBuilder
     private void BuildScenery()
     {
         // the land, woods, rivers and bridges, and the track with its sleepers and ballast
-        ForestScenery scenery = ForestArt.Build(level, root);
+        ForestScenery land = ForestArt.Build(level, root);
+        LandmarkArt.BuildAll(level, land.Field, land.Root);
         if (data.Theme == LevelCatalog.LavaTheme)
         {
             // the same land, burnt: basalt, stone, lava and ash
-            LavaArt.Dress(scenery, level, root);
+            LavaArt.Dress(land, level, root);
         }
 
         GameObject trackArt = Obj("TrackArt");
@@ -301,7 +302,7 @@ public sealed partial class LevelBuilder
         cameraObj.AddComponent<PhotoMode>();
         built.Camera = cameraObj;
 
-        WorldLook look = WorldLook.For(data.Theme);
+        WorldLook look = LevelLighting.For(data.Theme, data.Scenery.Light);
         look.Apply();
         camera.FarClipPlane = look.FarClip;
         var sunObj = Obj("Sun");

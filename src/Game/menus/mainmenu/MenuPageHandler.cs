@@ -155,10 +155,13 @@ public sealed class MenuPageHandler : Behaviour, IButtonPage
                 Click();
                 AdsManager.Ensure().ShowMoreGames();
                 break;
+            case "Achievement":
+                Click();
+                Achievements.AchievementsPage.Open();
+                break;
             case "FreeCoins":
             case "SignIn":
             case "Leaderboard":
-            case "Achievement":
             case "share_btn":
                 Click();
                 break;

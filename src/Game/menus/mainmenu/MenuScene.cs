@@ -130,7 +130,8 @@ public static class MenuScene
             b.GameObject.AddComponent(new MoveUIBase { yDir = true, up = false, addValue = 3, time = 0.6f, delay = 0.3f + (i * 0.05f), effectType = EaseType.EaseOutBack });
             if (row[i].Name == "FreeCoins")
             {
-                Image coin = UiFactory.Image(b.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(-10f, 0f), new Vector2(34f, 34f), Gold);
+                // a badge on the corner, clear of the caption in every language
+                Image coin = UiFactory.Image(b.Transform, "CoinIcon", new Vector2(0f, 1f), new Vector2(-12f, 14f), new Vector2(30f, 30f), Gold);
                 coin.CornerRadius = 17f;
                 coin.RaycastTarget = false;
                 coin.GameObject.AddComponent<type2script>();

@@ -134,26 +134,8 @@ public sealed class BannerOverlay : Behaviour
 
         b.GameObject.SetActive(true);
         Rect? mine = UiQuery.ScreenRectOf(b.GameObject);
-        bool clear = mine != null && !CoversAControl(mine.Value);
+        bool clear = mine != null && !OverlayKit.CoversAControl(canvas, mine.Value);
         b.GameObject.SetActive(clear);
     }
 
-    private bool CoversAControl(Rect area)
-    {
-        foreach (Selectable s in GameObject.FindObjectsOfType<Selectable>())
-        {
-            if (s.IsDestroyed || !s.IsActiveAndEnabled || Canvas.FindRoot(s.Transform) == canvas)
-            {
-                continue;
-            }
-
-            Rect? r = UiQuery.ScreenRectOf(s.GameObject);
-            if (r != null && r.Value.Overlaps(area))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

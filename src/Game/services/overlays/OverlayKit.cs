@@ -8,7 +8,7 @@ namespace RaptorRails.Services.Overlays;
 /// <summary>The look shared by the services' drawn overlays: kept-alive canvases above every page.</summary>
 internal static class OverlayKit
 {
-    public static readonly Color Window = new(0.12f, 0.15f, 0.18f, 0.97f);
+    public static readonly Color Window = new(0.12f, 0.15f, 0.18f, 1f);
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Go = new(0.2f, 0.72f, 0.32f);
     public static readonly Color Stop = new(0.85f, 0.2f, 0.18f);
@@ -52,5 +52,25 @@ internal static class OverlayKit
         Button b = UiFactory.Button(parent, name, caption, anchor, position, size, color, 26, textColor);
         b.OnClick.AddListener(onClick);
         return b;
+    }
+
+    /// <summary>True when a shown control of a canvas other than <paramref name="own"/> lies under <paramref name="area"/> (screen pixels).</summary>
+    public static bool CoversAControl(Canvas own, Rect area)
+    {
+        foreach (Selectable s in GameObject.FindObjectsOfType<Selectable>())
+        {
+            if (s.IsDestroyed || !s.IsActiveAndEnabled || Canvas.FindRoot(s.Transform) == own)
+            {
+                continue;
+            }
+
+            Rect? r = UiQuery.ScreenRectOf(s.GameObject);
+            if (r != null && r.Value.Overlaps(area))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
