@@ -119,3 +119,25 @@ public sealed class LavaArtTests
         Assert.Contains(WorldArtLevels.Scenery("forest_01.json").Lods[0].Near.Colors, c => c.G > c.R + 20);
     }
 }
+
+/// <summary>The night run: Lava 14 is played under the night look and sets out with the lamps lit.</summary>
+public sealed class LavaNightTests
+{
+    [Fact]
+    public void Lava_14_is_a_night_run_with_the_lights_on_and_the_others_are_not()
+    {
+        foreach (string f in Directory.GetFiles(Game.Tests.LevelFormat.LevelPaths.ShippedLevels, "lava_*.json"))
+        {
+            LevelFile data = LevelLoader.Load(f).Data;
+            Assert.Equal(data.Level == 14, data.Scenery.Light == LevelLight.Night);
+        }
+
+        WorldLook night = LevelLighting.For(LevelCatalog.LavaTheme, LevelLight.Night);
+        Assert.Same(LavaLooks.Night, night);
+        Assert.True(night.SkyHorizon.R + night.SkyHorizon.G + night.SkyHorizon.B < 0.5f * (WorldLook.Lava.SkyHorizon.R + WorldLook.Lava.SkyHorizon.G + WorldLook.Lava.SkyHorizon.B));
+        Assert.True(night.SunIntensity < 0.4f * WorldLook.Lava.SunIntensity);
+
+        // the forest has no night of its own: a forest file asking for one keeps the forest's day
+        Assert.Same(WorldLook.Forest, LevelLighting.For(LevelCatalog.ForestTheme, LevelLight.Night));
+    }
+}

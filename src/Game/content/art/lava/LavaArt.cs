@@ -104,7 +104,7 @@ public static class LavaArt
 
         // the volcano and the air
         float bearing = Rng.Range(-50f, 50f);
-        lava.Volcano = Volcano.Build(scenery.Root.Transform, WorldLook.Lava, bearing);
+        lava.Volcano = Volcano.Build(scenery.Root.Transform, LevelLighting.For(level.Data.Theme, level.Data.Scenery.Light), bearing);
         lava.Ash = AshFall.Build(scenery.Root.Transform, Engine.Loop.Application.IsHeadless ? 0 : 110);
 
         Log.Info($"lava art: {level.Data.FileName}: {lava.Flows.Count} flows, {lava.Pools.Count} pools, {lava.Glows.Count} glows, dressed in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");

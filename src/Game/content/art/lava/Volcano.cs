@@ -16,8 +16,11 @@ namespace RaptorRails.Content.Art.Lava;
 /// </summary>
 public sealed class Volcano : Behaviour
 {
-    /// <summary>How far out the volcano stands, metres (inside the far clip plane).</summary>
-    public const float Distance = 330f;
+    /// <summary>How far out the volcano stands at most, metres.</summary>
+    public const float MaxDistance = 330f;
+
+    /// <summary>How far out it stands in this light: inside the camera's far clip plane.</summary>
+    public float Distance = MaxDistance;
 
     /// <summary>The direction from the camera, on the ground plane.</summary>
     public Vector3 Bearing = new(-0.6f, 0f, -0.8f);
@@ -54,6 +57,7 @@ public sealed class Volcano : Behaviour
         Volcano v = go.AddComponent<Volcano>();
         float a = bearingDegrees * MathF.PI / 180f;
         v.Bearing = new Vector3(-MathF.Sin(a), 0f, -MathF.Cos(a));
+        v.Distance = MathF.Min(MaxDistance, look.FarClip - 40f);
         Color32 haze = ToColor32(look.SkyHorizon);
         Vector3 sun = Vector3.Normalize(-look.SunDirection);
 

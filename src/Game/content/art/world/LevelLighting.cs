@@ -18,7 +18,7 @@ public static class LevelLighting
         WorldLook look = WorldLook.For(theme);
         if (theme != LevelCatalog.ForestTheme)
         {
-            return look;
+            return light == LevelLight.Night ? Lava.LavaLooks.Night : look;
         }
 
         return light switch
