@@ -137,7 +137,7 @@ public sealed class LavaNightTests
         Assert.True(night.SkyHorizon.R + night.SkyHorizon.G + night.SkyHorizon.B < 0.5f * (WorldLook.Lava.SkyHorizon.R + WorldLook.Lava.SkyHorizon.G + WorldLook.Lava.SkyHorizon.B));
         Assert.True(night.SunIntensity < 0.4f * WorldLook.Lava.SunIntensity);
 
-        // the forest has no night of its own: a forest file asking for one keeps the forest's day
-        Assert.Same(WorldLook.Forest, LevelLighting.For(LevelCatalog.ForestTheme, LevelLight.Night));
+        // the forest's night is its own, not the volcano's
+        Assert.NotSame(night, LevelLighting.For(LevelCatalog.ForestTheme, LevelLight.Night));
     }
 }
