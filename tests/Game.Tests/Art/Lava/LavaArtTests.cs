@@ -107,6 +107,31 @@ public sealed class LavaArtTests
     }
 
     [Fact]
+    public void A_lava_level_built_as_the_theme_scene_builds_it_has_stone_stations_and_bridges()
+    {
+        // built while inactive, as the theme scene does, so the dressing must reach inactive objects
+        LoadedLevel level = WorldArtLevels.Load("lava_01.json");
+        var root = new GameObject("Level1");
+        root.SetActive(false);
+        RaptorRails.Content.Builder.LevelBuilder.Build(level, root);
+        foreach (string part in new[] { "Stations", "Scenery/Bridges" })
+        {
+            Transform t = root.Transform.Find(part)!;
+            List<MeshRenderer> renderers = t.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            Assert.NotEmpty(renderers);
+            foreach (MeshRenderer r in renderers)
+            {
+                foreach (Color32 c in r.Mesh!.Colors)
+                {
+                    bool roof = c.R == WorldPalette.Roof.R && c.G == WorldPalette.Roof.G && c.B == WorldPalette.Roof.B;
+                    bool timber = c.R == WorldPalette.Timber.R && c.G == WorldPalette.Timber.G && c.B == WorldPalette.Timber.B;
+                    Assert.False(roof || timber, $"{part}/{r.GameObject.Name} keeps a Forest roof or timber colour");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void A_seed_dresses_the_same_and_the_forest_keeps_its_colours()
     {
         Color32[] conifer = (Color32[])PlantKit.Get(PlantKind.Conifer, 0).Colors.Clone();

@@ -182,7 +182,7 @@ public static class LavaArt
     private static void RecolourUnder(GameObject root, HashSet<Mesh> done)
     {
         var copies = new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance);
-        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             if (r.Mesh is not { } mesh || done.Contains(mesh) || r.SharedMaterial?.MainTexture != null)
             {
