@@ -94,6 +94,9 @@ public sealed record RunOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The window's size in pixels, or null for the default 1280x720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     public string? StatsPath { get; init; }
 
     public bool Benchmark { get; init; }

@@ -15,7 +15,13 @@ internal static class WindowHosting
         try
         {
             // the benchmark measures the frame itself, not the display's refresh
-            window = new WindowHost(Title, new WindowOptions { VSync = !o.Benchmark });
+            var options = new WindowOptions { VSync = !o.Benchmark };
+            if (o.WindowSize is { } size)
+            {
+                options = options with { Width = size.Width, Height = size.Height };
+            }
+
+            window = new WindowHost(Title, options);
         }
         catch (DisplayUnavailableException e)
         {
