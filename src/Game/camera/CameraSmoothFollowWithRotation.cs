@@ -49,6 +49,13 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     /// <summary>Degrees per frame the crash view circles the wreck.</summary>
     public const float CrashOrbitPerFrame = 0.25f;
 
+    /// <summary>
+    /// The chase view trails its anchor this far back and looks this far past it, so the line ahead
+    /// lies low in the frame, under the read-outs, and the engine takes the bottom of the view only.
+    /// </summary>
+    public const float ChaseDistance = 12f;
+    public const float ChaseLookAhead = 15f;
+
     /// <summary>Free-hand height change per wheel notch (the desktop's stand-in for a pinch).</summary>
     public const float WheelHeightPerNotch = 0.75f;
 
@@ -81,8 +88,11 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     public Transform? target;
 
     /// <summary>Follow distance behind and height above the anchor.</summary>
-    public float distance = 10f;
+    public float distance = ChaseDistance;
     public float height = MinFreeHandHeight;
+
+    /// <summary>How far past the anchor, along the camera's heading and at the anchor's height, the camera looks (0: at the anchor).</summary>
+    public float lookAhead;
 
     /// <summary>Touch or crash offset; y turns the wanted heading by that many degrees.</summary>
     public Vector3 rotationOffSet;
@@ -244,7 +254,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
             case e_CAMERA_MODE.FreeHandView:
                 target = _tFreeHandView;
                 rotationOffSet = new Vector3(0f, 10f, 0f);
-                distance = 10f;
+                distance = ChaseDistance;
+                lookAhead = ChaseLookAhead;
                 height = MinFreeHandHeight;
                 rotationDamping = 3f;
                 heightDamping = 2f;
@@ -267,6 +278,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
 
                 distance = 10f;
                 height = 5f;
+                lookAhead = 0f;
                 break;
             case e_CAMERA_MODE.CrashView:
                 _tLevelFailedView = GameObject.Find(LevelFailedViewName)?.Transform;
@@ -274,6 +286,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
                 rotationOffSet = Vector3.Zero;
                 distance = 5f;
                 height = 5f;
+                lookAhead = 0f;
                 rotationDamping = 1f;
                 heightDamping = 2f;
                 break;
@@ -316,6 +329,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
         rotationOffSet = Vector3.Zero;
         distance = 1f;
         height = 0f;
+        lookAhead = 0f;
         rotationDamping = 100f;
         heightDamping = 100f;
         if (target != null)
@@ -451,7 +465,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     /// <summary>
     /// Trails the anchor: the heading eases towards the anchor's (turned by the offset) the short way
     /// round, the camera stands <see cref="distance"/> behind the anchor along that heading, its height
-    /// eases towards the anchor's plus <see cref="height"/>, and it looks at the anchor.
+    /// eases towards the anchor's plus <see cref="height"/>, and it looks at the anchor, or
+    /// <see cref="lookAhead"/> past it along the heading.
     /// </summary>
     private void FollowStep(Transform t, float dt)
     {
@@ -468,7 +483,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
         Vector3 pos = anchor + behind;
         pos.Y = y;
         Transform.Position = pos;
-        Transform.LookAt(anchor);
+        Transform.LookAt(anchor - (behind * (lookAhead / MathF.Max(distance, 0.01f))));
     }
 
     // ---- touch ---------------------------------------------------------------------------------
