@@ -71,11 +71,12 @@ public static class HudBuilder
 
         // ---- the throttle, right side; brake and horn, bottom left; the swipe slider, bottom right of
         // the middle, clear of the engine the chase view shows in the middle of the screen
-        Slider throttle = UiFactory.Slider(h, "Accelerometer", new Vector2(1f, 0.5f), new Vector2(-60f, -60f), new Vector2(72f, 360f),
+        Slider throttle = UiFactory.Slider(h, "Accelerometer", new Vector2(1f, 0.5f), new Vector2(-60f, -70f), new Vector2(72f, 320f),
             SliderDirection.BottomToTop, HudStyle.SliderTrack, HudStyle.Go, Color.White);
 
-        // the label sits above the knob's highest reach, on a plate of its own so any background reads
-        PlatedCaption(h, "ThrottleLabel", "THROTTLE", new Vector2(1f, 0.5f), new Vector2(-24f, 186f), new Vector2(144f, 30f));
+        // the label sits above the knob's highest reach and below the hands of the top row, on a plate
+        // of its own so any background reads
+        PlatedCaption(h, "ThrottleLabel", "THROTTLE", new Vector2(1f, 0.5f), new Vector2(-24f, 162f), new Vector2(144f, 30f));
 
         // the brake brakes while held; the horn sounds while held and pays in a horn zone
         Button brake = RoundButton(h, "BrakeButton", "BRAKE", new Vector2(0f, 0f), new Vector2(30f, 30f), 160f, HudStyle.Stop);
