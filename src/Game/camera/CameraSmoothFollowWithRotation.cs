@@ -6,7 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.UI;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using RaptorRails.Level;
 using RaptorRails.Train.Motion;
 using In = Engine.Input.Input;

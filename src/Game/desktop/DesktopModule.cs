@@ -14,8 +14,6 @@ internal sealed class DesktopModule : IGameModule
 {
     public const string ObjectName = "DesktopControls";
 
-    public int Order => 30;
-
     public void Register()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
+using RaptorRails.Core;
 using RaptorRails.Host;
 
 namespace RaptorRails.Desktop;

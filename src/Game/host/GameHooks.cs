@@ -1,17 +1,14 @@
+using RaptorRails.Core;
+
 namespace RaptorRails.Host;
 
 /// <summary>
-/// A part of the game that registers its scenes and hooks at start-up. The host finds every
-/// class that implements it (it needs a public or internal parameterless constructor) and calls
-/// <see cref="Register"/> once, in order of <see cref="Order"/> then full type name, before the
-/// command line is checked against the game. So a new part of the game plugs in without anyone
-/// editing the host: <c>internal sealed class LevelModule : IGameModule { ... }</c>.
+/// A part of the game that registers its scenes and hooks at start-up. The host lists every one
+/// in <see cref="GameModules"/> and calls <see cref="Register"/> once, in that order, before the
+/// command line is checked against the game.
 /// </summary>
 public interface IGameModule
 {
-    /// <summary>Lower registers first.</summary>
-    int Order => 0;
-
     /// <summary>Registers scenes (<c>SceneManager.Register</c>) and fills <see cref="GameHooks"/>.</summary>
     void Register();
 }
@@ -44,7 +41,11 @@ public static class GameHooks
     public static BenchmarkPlan? Benchmark { get; set; }
 
     /// <summary>The scene the start-up scene moves on to.</summary>
-    public static string FirstSceneAfterStartUp { get; set; } = Content.Scenes.GalleryScene.Name;
+    public static string FirstSceneAfterStartUp
+    {
+        get => SceneFlow.FirstSceneAfterStartUp;
+        set => SceneFlow.FirstSceneAfterStartUp = value;
+    }
 
     /// <summary>
     /// Builds the start-up scene's process-wide service objects instead of its plain loader. The
@@ -64,7 +65,7 @@ public static class GameHooks
         StartLevel = null;
         StartAutopilot = null;
         Benchmark = null;
-        FirstSceneAfterStartUp = Content.Scenes.GalleryScene.Name;
+        FirstSceneAfterStartUp = SceneFlow.DefaultFirstScene;
         BuildStartUp = null;
         RunEnding = null;
     }

@@ -1,11 +1,27 @@
-using System.Reflection;
+using RaptorRails.Autopilot;
+using RaptorRails.Content.Builder;
+using RaptorRails.Content.Scenes;
+using RaptorRails.Desktop;
 
 namespace RaptorRails.Host;
 
-/// <summary>Finds and registers every <see cref="IGameModule"/> of the game, once a process.</summary>
+/// <summary>Registers every <see cref="IGameModule"/> of the game, once a process, in the order listed.</summary>
 public static class GameModules
 {
     private static bool registered;
+
+    /// <summary>
+    /// The game's parts in the order they register: the start-up scene and the gallery first, then
+    /// the theme scenes and --level, the driving bot, and last the desktop controls that look for
+    /// what the others put in a scene. A new part of the game is one line here.
+    /// </summary>
+    private static IGameModule[] CreateAll() =>
+    [
+        new ScenesModule(),
+        new BuilderModule(),
+        new AutopilotModule(),
+        new DesktopModule(),
+    ];
 
     /// <summary>Registers every module (again after <see cref="Forget"/>).</summary>
     public static void RegisterAll()
@@ -16,22 +32,7 @@ public static class GameModules
         }
 
         registered = true;
-        var modules = new List<IGameModule>();
-        foreach (Type t in typeof(GameModules).Assembly.GetTypes())
-        {
-            if (t.IsClass && !t.IsAbstract && typeof(IGameModule).IsAssignableFrom(t)
-                && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor)
-            {
-                modules.Add((IGameModule)ctor.Invoke(null));
-            }
-        }
-
-        modules.Sort((a, b) =>
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName);
-        });
-        foreach (IGameModule m in modules)
+        foreach (IGameModule m in CreateAll())
         {
             m.Register();
         }

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Timing;
+using RaptorRails.Core;
 
 namespace RaptorRails.Host;
 

@@ -4,7 +4,6 @@ using Engine.Scene;
 using Engine.Store;
 using Engine.Timing;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using RaptorRails.Services;
 
 namespace RaptorRails.Level;

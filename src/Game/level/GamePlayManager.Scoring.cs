@@ -4,7 +4,6 @@ using Engine.Store;
 using Engine.Timing;
 using Engine.Tween;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using Color = Engine.Render.Color;
 
 namespace RaptorRails.Level;

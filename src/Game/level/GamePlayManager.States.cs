@@ -3,7 +3,6 @@ using Engine.Scene;
 using Engine.Store;
 using Engine.Timing;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using RaptorRails.Services;
 
 namespace RaptorRails.Level;
@@ -264,8 +263,8 @@ public sealed partial class GamePlayManager
         GlobalVariables.sSceneToBeLoaded = scene;
         if (!SceneManager.Exists(scene))
         {
-            string fallback = scene == MenuSceneName && SceneManager.Exists(GameHooks.FirstSceneAfterStartUp)
-                ? GameHooks.FirstSceneAfterStartUp
+            string fallback = scene == MenuSceneName && SceneManager.Exists(SceneFlow.FirstSceneAfterStartUp)
+                ? SceneFlow.FirstSceneAfterStartUp
                 : (playingScene.Length > 0 ? playingScene : SceneManager.ActiveSceneName);
             Log.Info($"level: {why}: no scene \"{scene}\" in this build; loading \"{fallback}\" instead");
             GlobalVariables.sSceneToBeLoaded = fallback;

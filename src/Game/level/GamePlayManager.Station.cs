@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Tween;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using RaptorRails.Services;
 
 namespace RaptorRails.Level;

@@ -7,7 +7,6 @@ using Engine.Timing;
 using Engine.Tween;
 using Engine.UI;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using RaptorRails.UI;
 using Color = Engine.Render.Color;
 

@@ -3,7 +3,6 @@ using Engine.Scene;
 using Engine.Tween;
 using Engine.UI;
 using RaptorRails.Core;
-using RaptorRails.Host;
 
 namespace RaptorRails.Level;
 

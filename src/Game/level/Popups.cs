@@ -1,6 +1,6 @@
 using Engine.Scene;
 using Engine.UI;
-using RaptorRails.Host;
+using RaptorRails.Core;
 using RaptorRails.UI;
 
 namespace RaptorRails.Level;

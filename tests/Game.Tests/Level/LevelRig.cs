@@ -32,7 +32,7 @@ internal sealed class LevelRig : IDisposable
             Prefs.OpenInMemory();
         }
 
-        RaptorRails.Host.EventLog.Open(events, ownsStream: false);
+        RaptorRails.Core.EventLog.Open(events, ownsStream: false);
         GlobalVariables.iCurrentTheme = theme;
         GlobalVariables.iCurrentLevel = level;
 
@@ -78,7 +78,7 @@ internal sealed class LevelRig : IDisposable
     {
         get
         {
-            RaptorRails.Host.EventLog.Flush();
+            RaptorRails.Core.EventLog.Flush();
             return System.Text.Encoding.UTF8.GetString(events.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         }
     }
@@ -224,7 +224,7 @@ internal sealed class LevelRig : IDisposable
 
     public void Dispose()
     {
-        RaptorRails.Host.EventLog.Close();
+        RaptorRails.Core.EventLog.Close();
         Time.TimeScale = 1f;
         if (!KeepStore)
         {

@@ -7,8 +7,6 @@ namespace RaptorRails.Content.Builder;
 /// <summary>Registers the theme scenes and the proving ground, and starts a level for --level.</summary>
 internal sealed class BuilderModule : IGameModule
 {
-    public int Order => 10;
-
     public void Register()
     {
         SceneManager.Register(ThemeScenes.ForestSceneName, ThemeScenes.BuildForest);

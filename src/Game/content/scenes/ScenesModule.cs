@@ -6,8 +6,6 @@ namespace RaptorRails.Content.Scenes;
 /// <summary>Registers the start-up scene and the gallery.</summary>
 internal sealed class ScenesModule : IGameModule
 {
-    public int Order => -100;
-
     public void Register()
     {
         SceneManager.Register(StartUpScene.Name, StartUpScene.Build);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using RaptorRails.Core;
 
 namespace RaptorRails.Host;
 

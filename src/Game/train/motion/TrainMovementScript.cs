@@ -7,7 +7,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tween;
 using RaptorRails.Core;
-using RaptorRails.Host;
 using RaptorRails.Level;
 using RaptorRails.Train.Triggers;
 

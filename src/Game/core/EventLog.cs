@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Store;
 
-namespace RaptorRails.Host;
+namespace RaptorRails.Core;
 
 /// <summary>
 /// The run's event log (--events FILE): one JSON object a line, each with the unscaled time

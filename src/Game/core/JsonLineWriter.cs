@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace RaptorRails.Host;
+namespace RaptorRails.Core;
 
 /// <summary>
 /// Writes one JSON object a line into a reused byte buffer and hands full lines to a stream.
