@@ -152,6 +152,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
 
     private bool setUpOnce;
     private bool doorsClosed;
+    private int openings;
+    private Transform? replayShot;
     private int rectWidth = -1;
     private int rectHeight = -1;
     private e_CAMERA_MODE loggedMode = (e_CAMERA_MODE)(-1);
@@ -189,6 +191,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
         mf_TimerForCameraChange = 0.1f;
         _icurrentInitialCamera = 0;
         doorsClosed = false;
+        openings++;
+        replayShot = null;
 
         _arrInitialViewList = new List<Transform>(totalInitalViews);
         for (int i = 0; i < totalInitalViews; i++)
@@ -364,14 +368,16 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     {
         mf_TimerForCameraChange += dt;
         int count = _arrInitialViewList.Count;
-        if (count > 0)
+        Transform? shot = ReplayShot();
+        if (shot == null && count > 0)
         {
             // the opening holds its establishing shot, the third view, for the whole tour
-            Transform shot = _arrInitialViewList[Math.Min(2, count - 1)];
-            if (!shot.GameObject.IsDestroyed)
-            {
-                Transform.SetPositionAndRotation(shot.Position, shot.Rotation);
-            }
+            shot = _arrInitialViewList[Math.Min(2, count - 1)];
+        }
+
+        if (shot != null && !shot.GameObject.IsDestroyed)
+        {
+            Transform.SetPositionAndRotation(shot.Position, shot.Rotation);
         }
 
         if (mf_TimerForCameraChange < mf_TargetTimerForCameraChange)
@@ -396,6 +402,35 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
 
             StartPlay();
         }
+    }
+
+    /// <summary>
+    /// A replay after a respawn: the level's views look at its start, not at the respawn point, so
+    /// the tour frames the new train whole from its own full-train anchor instead. Null on the first
+    /// opening, or while the new train has no such anchor.
+    /// </summary>
+    private Transform? ReplayShot()
+    {
+        if (openings < 2)
+        {
+            return null;
+        }
+
+        if (replayShot == null || replayShot.GameObject.IsDestroyed)
+        {
+            replayShot = null;
+            if (TrainMovementScript.Instance is { IsDestroyed: false } train)
+            {
+                replayShot = train.Transform.FindDeep(TrainFullViewName);
+            }
+
+            if (replayShot == null && GameObject.Find(TrainFullViewName) is { IsDestroyed: false } anchor)
+            {
+                replayShot = anchor.Transform;
+            }
+        }
+
+        return replayShot;
     }
 
     private void CloseTrainDoors()
