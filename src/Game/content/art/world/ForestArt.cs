@@ -93,9 +93,23 @@ public static class ForestArt
 
         var chunksRoot = new GameObject("Terrain", root.Transform);
         List<(int I, int J)> cells = ChunkCellsOf(field);
+
+        // every chunk's plants first, in the same order as ever, so the ground of each chunk can
+        // take the shade of plants standing just over its edge
+        var firstPlant = new int[cells.Count + 1];
         for (int k = 0; k < cells.Count; k++)
         {
-            BuildChunk(scenery, keepOut, chunksRoot.Transform, cells[k].I, cells[k].J, k);
+            firstPlant[k] = scenery.Plants.Count;
+            int i0 = cells[k].I * ChunkCells;
+            int j0 = cells[k].J * ChunkCells;
+            Scatter(scenery, keepOut, field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep), k);
+        }
+
+        firstPlant[cells.Count] = scenery.Plants.Count;
+        GroundShade? shade = Engine.Hosting.Application.IsHeadless ? null : new GroundShade(scenery.Plants);
+        for (int k = 0; k < cells.Count; k++)
+        {
+            BuildChunk(scenery, shade, chunksRoot.Transform, cells[k].I, cells[k].J, firstPlant[k], firstPlant[k + 1]);
         }
 
         double chunkMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -177,14 +191,12 @@ public static class ForestArt
         return list;
     }
 
-    private static void BuildChunk(ForestScenery scenery, KeepOut keepOut, Transform parent, int ci, int cj, int index)
+    private static void BuildChunk(ForestScenery scenery, GroundShade? shade, Transform parent, int ci, int cj, int first, int end)
     {
         TerrainField field = scenery.Field;
         int i0 = ci * ChunkCells;
         int j0 = cj * ChunkCells;
         Vector2 origin = field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep);
-        int first = scenery.Plants.Count;
-        Scatter(scenery, keepOut, origin, index);
 
         // near: the fine land with full trees; middle: coarse land with a third of the trees as
         // stand-ins; far: coarse land with a few stand-ins, for where the fog has nearly hidden it all
@@ -194,21 +206,21 @@ public static class ForestArt
         var middle = new MeshBuilder();
         var far = new MeshBuilder();
         var fineLand = new MeshBuilder();
-        Land(fineLand, field, i0, j0, 1);
+        Land(fineLand, field, shade, i0, j0, 1);
         var coarse = new MeshBuilder();
-        Land(coarse, field, i0, j0, 2);
+        Land(coarse, field, shade, i0, j0, 2);
 
         // far away, a chunk the line does not run through makes do with a very coarse ground
         Vector2 centre = origin + new Vector2(ChunkSize * 0.5f);
         bool lineNear = field.TrackDistance(centre.X, centre.Y, ChunkSize + 40f) < (ChunkSize * 0.75f) + 30f;
         var farLand = new MeshBuilder();
-        Land(farLand, field, i0, j0, lineNear ? 2 : 4);
+        Land(farLand, field, null, i0, j0, lineNear ? 2 : 4);
         var detail = new MeshBuilder();
         var props = new MeshBuilder();
 
         // without a window nothing is ever drawn: the plants are placed (the same draws, the same
         // list) but not turned into meshes, which is most of the build's time
-        int last = Engine.Hosting.Application.IsHeadless ? first : scenery.Plants.Count;
+        int last = Engine.Hosting.Application.IsHeadless ? first : end;
         for (int k = first; k < last; k++)
         {
             PlacedPlant p = scenery.Plants[k];
@@ -267,7 +279,7 @@ public static class ForestArt
     /// skirt hanging from its edges so no gap opens where a fine chunk meets a coarse one.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void Land(MeshBuilder b, TerrainField field, int i0, int j0, int stride)
+    private static void Land(MeshBuilder b, TerrainField field, GroundShade? shade, int i0, int j0, int stride)
     {
         for (int j = j0; j < j0 + ChunkCells; j += stride)
         {
@@ -279,13 +291,13 @@ public static class ForestArt
                 Vector3 p11 = field.LatticePoint(i + stride, j + stride);
                 if ((((i / stride) + (j / stride)) & 1) == 0)
                 {
-                    GroundTriangle(b, field, p00, p01, p11);
-                    GroundTriangle(b, field, p00, p11, p10);
+                    GroundTriangle(b, field, shade, p00, p01, p11);
+                    GroundTriangle(b, field, shade, p00, p11, p10);
                 }
                 else
                 {
-                    GroundTriangle(b, field, p00, p01, p10);
-                    GroundTriangle(b, field, p10, p01, p11);
+                    GroundTriangle(b, field, shade, p00, p01, p10);
+                    GroundTriangle(b, field, shade, p10, p01, p11);
                 }
             }
         }
@@ -307,7 +319,7 @@ public static class ForestArt
         b.AddFlatQuad(a - down, c - down, c, a, WorldPalette.EarthDark);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void GroundTriangle(MeshBuilder b, TerrainField field, Vector3 a, Vector3 c1, Vector3 c2)
+    private static void GroundTriangle(MeshBuilder b, TerrainField field, GroundShade? shade, Vector3 a, Vector3 c1, Vector3 c2)
     {
         Vector3 n = Vector3.Cross(c1 - a, c2 - a);
         float len = n.Length();
@@ -319,9 +331,21 @@ public static class ForestArt
         }
 
         Color32 col = field.GroundColor((a + c1 + c2) / 3f, n);
-        int k = b.AddVertex(a, n, col);
-        b.AddVertex(c1, n, col);
-        b.AddVertex(c2, n, col);
+        int k;
+        if (shade != null)
+        {
+            // the shade of the plants round about, corner by corner, so it fades across the face
+            k = b.AddVertex(a, n, shade.Shade(col, a));
+            b.AddVertex(c1, n, shade.Shade(col, c1));
+            b.AddVertex(c2, n, shade.Shade(col, c2));
+        }
+        else
+        {
+            k = b.AddVertex(a, n, col);
+            b.AddVertex(c1, n, col);
+            b.AddVertex(c2, n, col);
+        }
+
         b.AddTriangle(k, k + 1, k + 2);
     }
 
