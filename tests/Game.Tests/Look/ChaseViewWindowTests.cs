@@ -9,6 +9,7 @@ namespace Game.Tests.Look;
 /// straight line ahead runs (the far edges differ a little anyway, as the land's belt of distant trees
 /// keeps clear of wherever a dinosaur stands).
 /// </summary>
+[Collection("Game windows")]
 public sealed class ChaseViewWindowTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

@@ -273,6 +273,7 @@ public sealed partial class LevelBuilder
         }
 
         cameraObj.AddComponent<CameraRenderingScript>();
+        cameraObj.AddComponent<RaptorRails.Content.Art.Cab.DriverCab>();
         built.Camera = cameraObj;
 
         WorldLook look = WorldLook.For(data.Theme);
