@@ -276,7 +276,7 @@ public sealed partial class LevelBuilder
         cameraObj.AddComponent<RaptorRails.Content.Art.Cab.DriverCab>();
         built.Camera = cameraObj;
 
-        WorldLook look = WorldLook.For(data.Theme);
+        WorldLook look = WorldLook.For(data.Theme).At(data.Scenery.Lighting);
         look.Apply();
         camera.FarClipPlane = look.FarClip;
         var sunObj = Obj("Sun");

@@ -611,6 +611,18 @@ public sealed class SceneryDef
     public IReadOnlyList<TrackRange> Bridges { get; init; } = Array.Empty<TrackRange>();
 
     public IReadOnlyList<CuttingDef> Cuttings { get; init; } = Array.Empty<CuttingDef>();
+
+    /// <summary>The time of day and weather the level is lit by.</summary>
+    public Lighting Lighting { get; init; } = Lighting.Noon;
+}
+
+/// <summary>The light a level is played in; the names are the level file's ("morning", "noon", "evening", "fog").</summary>
+public enum Lighting
+{
+    Morning = 0,
+    Noon = 1,
+    Evening = 2,
+    Fog = 3,
 }
 
 /// <summary>A river crossing the line (under a bridge).</summary>

@@ -22,6 +22,7 @@ internal static class LevelParser
     private static readonly string[] ObstacleKinds = { "buffer", "rock", "log", "cart", "fence" };
     private static readonly string[] ObstacleTags = { "Obstacle", "DinoObstacle" };
     private static readonly string[] VehicleKinds = { "car", "truck", "tractor" };
+    private static readonly string[] Lightings = { "morning", "noon", "evening", "fog" };
     private static readonly string[] DinoKinds = { "biped", "longneck", "raptor", "ptera" };
     private static readonly string[] Behaviours = { "roam", "cross", "hornFlee", "fight", "chase", "flee" };
     private static readonly string[] DinoStates = Enum.GetNames<Dino_State>();
@@ -675,7 +676,7 @@ internal static class LevelParser
         }
 
         JsonFields s = o.Value;
-        s.AllowOnly("treeDensity", "hills", "seed", "rivers", "bridges", "cuttings");
+        s.AllowOnly("treeDensity", "hills", "seed", "rivers", "bridges", "cuttings", "lighting");
         var rivers = new List<RiverDef>();
         foreach (JsonFields r in s.Objects("rivers", false))
         {
@@ -710,6 +711,7 @@ internal static class LevelParser
             Rivers = rivers,
             Bridges = bridges,
             Cuttings = cuttings,
+            Lighting = (Lighting)s.Choice("lighting", Lightings, (int)Lighting.Noon, false),
         };
     }
 }

@@ -115,6 +115,10 @@ public static class ForestArt
         double chunkMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
         root.AddComponent(new SceneryLod { Chunks = scenery.Lods.ToArray() });
+        if (!Engine.Hosting.Application.IsHeadless)
+        {
+            new GameObject("Clouds", root.Transform).AddComponent<Clouds>();
+        }
 
         var waterRoot = new GameObject("Rivers", root.Transform);
         for (int i = 0; i < field.Rivers.Count; i++)
