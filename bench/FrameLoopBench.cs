@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 
 namespace RaptorRails.Bench;

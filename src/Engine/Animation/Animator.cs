@@ -1,4 +1,4 @@
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Render.Gpu;
 using Engine.Scene;

@@ -1,3 +1,5 @@
+using Engine.Loop;
+
 namespace Engine.Hosting;
 
 /// <summary>No window, no audio device: steps a fixed frame time as fast as it can.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Render.Gpu;
 using Raylib_cs;
@@ -74,7 +75,7 @@ public sealed class WindowHost : IHost
             string? why = DisplayProbe.CheckX11(Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty);
             if (why != null)
             {
-                missing = $"No display is available: {why}. Run with --headless to play without a window.";
+                missing = $"No display is available: {why}.";
             }
         }
 
@@ -120,7 +121,7 @@ public sealed class WindowHost : IHost
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             throw new DisplayUnavailableException(
-                "The game window could not be opened (no usable display or OpenGL 3.3). Run with --headless to play without a window.");
+                "The game window could not be opened (no usable display or OpenGL 3.3).");
         }
 
         open = true;
@@ -258,7 +259,7 @@ public sealed class WindowHost : IHost
             }
 
             long drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            Present();
             long presented = Stopwatch.GetTimestamp();
             FrameTimed?.Invoke(new FrameTiming(frame, (updated - start) * toMs, (drawn - updated) * toMs, (presented - drawn) * toMs));
             if (ending)
@@ -310,8 +311,8 @@ public sealed class WindowHost : IHost
         }
 
         return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
-            ? "No display is available (DISPLAY is not set). Run with --headless to play without a window."
-            : "No X11 display is available (WAYLAND_DISPLAY is set but DISPLAY is not; the window needs XWayland). Run with --headless to play without a window.";
+            ? "No display is available (DISPLAY is not set)."
+            : "No X11 display is available (WAYLAND_DISPLAY is set but DISPLAY is not; the window needs XWayland).";
     }
 
     private static bool Contains(IDrawLayer layer)
@@ -340,6 +341,18 @@ public sealed class WindowHost : IHost
         }
 
         return folder;
+    }
+
+    /// <summary>
+    /// Ends the frame as EndDrawing does (the batch drawn, the buffers swapped, the input polled), without
+    /// raylib's own F12 capture, which would write "screenshot000.png" into the working folder beside the
+    /// host's screenshot. The host measures its own frame times, so EndDrawing's frame pacing is not missed.
+    /// </summary>
+    private static void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
     }
 
     private void HandleKeys()

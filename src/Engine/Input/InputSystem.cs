@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 
 namespace Engine.Input;

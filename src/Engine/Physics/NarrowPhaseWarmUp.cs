@@ -1,4 +1,4 @@
-using Engine.Hosting;
+using Engine.Loop;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;

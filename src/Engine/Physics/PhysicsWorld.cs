@@ -30,11 +30,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     private readonly SceneWorld scene;
     private readonly List<Collider> colliders = new();
-    private readonly List<Collider> movedStatics = new(16);
-    private readonly List<Collider> pending = new();
     private readonly List<Rigidbody> bodies = new();
+    private readonly ColliderBook book;
+    private readonly FreeBodies free;
     private readonly List<Collider> scratch = new(64);
-    private readonly List<Rigidbody> scratchBodies = new();
     private readonly List<RaycastHit> rayHits = new(16);
     private int nextId;
     private int stamp;
@@ -42,6 +41,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private PhysicsWorld(SceneWorld scene)
     {
         this.scene = scene;
+        book = new ColliderBook(this, colliders, bodies);
+        free = new FreeBodies(this, bodies);
         J = new JWorld();
         J.BroadPhaseFilter = this;
         J.Gravity = Physics.Gravity.ToJ();
@@ -96,6 +97,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     internal int NextStamp() => ++stamp;
 
+    /// <summary>Something that rides no consist may have met or left another (see <see cref="FreeVersion"/>).</summary>
+    internal void FreeChanged() => FreeVersion++;
+
+    /// <summary>Lets go of the body a disabled static collider kept.</summary>
+    internal void DropParked(Collider c) => book.DropParked(c);
+
     internal void MarkRailStale() => RailPosesStale = true;
 
     // ---- registration -----------------------------------------------------------------
@@ -125,24 +132,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             return;
         }
 
-        Detach(c);
-        if (c.Pending)
-        {
-            c.Pending = false;
-            pending.Remove(c);
-        }
-
+        book.Remove(c);
         DropContacts(c);
     }
 
-    public void MarkPending(Collider c)
-    {
-        if (!c.Pending && c.Owner == this)
-        {
-            c.Pending = true;
-            pending.Add(c);
-        }
-    }
+    public void MarkPending(Collider c) => book.MarkPending(c);
 
     public void ColliderKindChanged(Collider c) => DropContacts(c);
 
@@ -156,7 +150,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         body.MotionType = KindOf(rb);
         rb.Body = body;
         rb.ApplyTo(body);
-        rb.TransformVersion = VersionOf(rb.Transform);
+        rb.TransformVersion = ColliderBook.VersionOf(rb.Transform);
         rb.WakeRequested = !rb.IsKinematic;
         bodies.Add(rb);
         FreeVersion++;
@@ -176,7 +170,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         scratch.AddRange(rb.AttachedColliders);
         for (int i = 0; i < scratch.Count; i++)
         {
-            Detach(scratch[i]);
+            book.Detach(scratch[i]);
             DropContacts(scratch[i]);
             MarkPending(scratch[i]);
         }
@@ -248,231 +242,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         scratch.Clear();
     }
 
-    private void DropContacts(Collider c)
+    internal void DropContacts(Collider c)
     {
         FreeVersion++;
         Free.Drop(c);
         for (int i = 0; i < Consists.Count; i++)
         {
             Consists[i].DropContacts(c);
-        }
-    }
-
-    // ---- shapes -------------------------------------------------------------------------
-
-    private void SyncStructure()
-    {
-        for (int i = 0; i < pending.Count; i++)
-        {
-            Collider c = pending[i];
-            c.Pending = false;
-            if (c.Owner == this && colliders.Contains(c))
-            {
-                Attach(c);
-            }
-        }
-
-        pending.Clear();
-    }
-
-    private Rigidbody? FindRigidbody(Collider c)
-    {
-        for (Transform? t = c.Transform; t != null; t = t.Parent)
-        {
-            IReadOnlyList<Component> comps = t.GameObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Rigidbody rb && rb.Body != null && rb.Owner == this && !rb.IsDestroyed)
-                {
-                    return rb;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private void Attach(Collider c)
-    {
-        Rigidbody? rb = FindRigidbody(c);
-        Detach(c);
-        DropContacts(c);
-        Transform t = c.Transform;
-        Vector3 scale = t.LossyScale;
-        ColliderShape shape;
-        if (rb == null && c.ParkedBody != null && c.ParkedShape != null && c.ParkedShapeVersion == c.ShapeVersion && c.ParkedScale == scale)
-        {
-            // back from being disabled as it was: its own body and shape return to the tree
-            JBody body = c.ParkedBody;
-            shape = c.ParkedShape;
-            c.ParkedBody = null;
-            c.ParkedShape = null;
-            body.Position = t.Position.ToJ();
-            body.Orientation = t.Rotation.ToJ();
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            HookStatic(c, body, t);
-        }
-        else if (rb == null)
-        {
-            DropParked(c);
-            RigidBodyShape inner = c.BuildShape(scale, out Vector3 offset, out Quaternion axis);
-            shape = new ColliderShape(c, inner, offset.ToJ(), axis.ToJMatrix());
-            JBody body = J.CreateRigidBody();
-            body.Tag = c;
-            body.MotionType = MotionType.Static;
-            body.Position = t.Position.ToJ();
-            body.Orientation = t.Rotation.ToJ();
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.ParkedScale = scale;
-            c.ParkedShapeVersion = c.ShapeVersion;
-            HookStatic(c, body, t);
-        }
-        else
-        {
-            DropParked(c);
-            RigidBodyShape inner = c.BuildShape(scale, out Vector3 offset, out Quaternion axis);
-            Quaternion inv = Quaternion.Inverse(rb.Transform.Rotation);
-            Vector3 relPos = Vector3.Transform(t.Position - rb.Transform.Position, inv);
-            Quaternion relRot = Quaternion.Normalize(inv * t.Rotation);
-            Vector3 translation = relPos + Vector3.Transform(offset, relRot);
-            shape = new ColliderShape(c, inner, translation.ToJ(), (relRot * axis).ToJMatrix());
-            rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            rb.Body.SetMassInertia(rb.Mass);
-            rb.AttachedColliders.Add(c);
-            c.Attached = rb;
-            rb.RailConsist?.CollidersChanged();
-        }
-
-        c.Shape = shape;
-        FreeVersion++;
-    }
-
-    /// <summary>A static collider's body is in place: it follows its transform from now on.</summary>
-    private void HookStatic(Collider c, JBody body, Transform t)
-    {
-        c.StaticBody = body;
-        c.MovedHandler ??= MovedHandlerOf(c);
-        c.HookedTransform = t;
-        t.WorldChanged += c.MovedHandler;
-        c.TransformVersion = VersionOf(t);
-    }
-
-    // its own method: the closure is only made here, not on every hook
-    private Action<Transform> MovedHandlerOf(Collider c) => _ => StaticMoved(c);
-
-    /// <summary>Lets go of the body a disabled static collider kept.</summary>
-    internal void DropParked(Collider c)
-    {
-        if (c.ParkedBody != null)
-        {
-            J.Remove(c.ParkedBody);
-            c.ParkedBody = null;
-            c.ParkedShape = null;
-        }
-    }
-
-    private void Detach(Collider c)
-    {
-        FreeVersion++;
-        if (c.StaticBody != null)
-        {
-            // the body stays in the world, empty, for the collider's return
-            if (c.Shape != null)
-            {
-                c.StaticBody.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            }
-
-            c.ParkedBody = c.StaticBody;
-            c.ParkedShape = c.Shape;
-            c.StaticBody = null;
-            if (c.HookedTransform != null)
-            {
-                c.HookedTransform.WorldChanged -= c.MovedHandler;
-                c.HookedTransform = null;
-            }
-        }
-        else if (c.Attached != null)
-        {
-            Rigidbody rb = c.Attached;
-            if (rb.Body != null && c.Shape != null)
-            {
-                rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            }
-
-            rb.AttachedColliders.Remove(c);
-            rb.RailConsist?.CollidersChanged();
-        }
-
-        c.Attached = null;
-        c.Shape = null;
-    }
-
-    private static int VersionOf(Transform t)
-    {
-        _ = t.LocalToWorld;
-        return t.Version;
-    }
-
-    private void StaticMoved(Collider c)
-    {
-        if (!c.MovedQueued)
-        {
-            c.MovedQueued = true;
-            movedStatics.Add(c);
-        }
-    }
-
-    /// <summary>Static colliders follow their transforms; code-moved bodies jump to theirs.</summary>
-    private void SyncMoved()
-    {
-        for (int i = 0; i < movedStatics.Count; i++)
-        {
-            Collider c = movedStatics[i];
-            c.MovedQueued = false;
-            if (c.StaticBody == null || c.Shape == null)
-            {
-                continue;
-            }
-
-            Transform t = c.Transform;
-            int v = VersionOf(t);
-            if (v != c.TransformVersion)
-            {
-                c.TransformVersion = v;
-                MoveBody(c.StaticBody, t.Position.ToJ(), t.Rotation.ToJ());
-                FreeVersion++;
-            }
-        }
-
-        movedStatics.Clear();
-
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Rigidbody rb = bodies[i];
-            if (rb.RailConsist != null || rb.Body == null)
-            {
-                continue;
-            }
-
-            int v = VersionOf(rb.Transform);
-            if (v == rb.TransformVersion)
-            {
-                continue;
-            }
-
-            rb.TransformVersion = v;
-            JBody body = rb.Body;
-            MoveBody(body, rb.Transform.Position.ToJ(), rb.Transform.Rotation.ToJ());
-            FreeVersion++;
-            if (rb.IsKinematic)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-            else
-            {
-                rb.WakeRequested = true;
-            }
         }
     }
 
@@ -497,8 +273,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Brings Jitter2 up to date for a query made between steps.</summary>
     public void PrepareQueries()
     {
-        SyncStructure();
-        SyncMoved();
+        book.SyncStructure();
+        book.SyncMoved();
         if (RailPosesStale)
         {
             FlushRailPoses(0f);
@@ -531,9 +307,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         }
 
         J.Gravity = Physics.Gravity.ToJ();
-        SyncStructure();
-        SyncMoved();
-        bool simulate = PrepareBodies(dt);
+        book.SyncStructure();
+        book.SyncMoved();
+        bool simulate = free.PrepareBodies(dt);
 
         for (int i = 0; i < Consists.Count; i++)
         {
@@ -545,7 +321,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             Consists[i].Step(this, dt);
         }
 
-        simulate |= AnyWakeRequest();
+        simulate |= free.AnyWakeRequest();
         if (simulate)
         {
             FlushRailPoses(dt);
@@ -554,221 +330,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             FreeVersion++;
         }
 
-        FinishBodies(simulate);
-        ScanFreeBodies();
+        free.FinishBodies(simulate);
+        free.ScanFreeBodies();
         Events.Dispatch();
-    }
-
-    private bool PrepareBodies(float dt)
-    {
-        bool simulate = false;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Rigidbody rb = bodies[i];
-            JBody? body = rb.Body;
-            if (body == null || rb.RailConsist != null)
-            {
-                continue;
-            }
-
-            if (rb.IsKinematic)
-            {
-                JVector v = JVector.Zero;
-                JVector w = JVector.Zero;
-                if (rb.HasMoveTarget)
-                {
-                    v = ((rb.MoveTarget - body.Position.ToV()) / dt).ToJ();
-                }
-
-                if (rb.HasRotationTarget)
-                {
-                    w = AngularStep(body.Orientation.ToQ(), rb.RotationTarget, dt).ToJ();
-                }
-
-                body.Velocity = v;
-                body.AngularVelocity = w;
-                continue;
-            }
-
-            float lin = rb.Drag * dt;
-            float ang = rb.AngularDrag * dt;
-            body.Damping = (lin / (1f + lin), ang / (1f + ang));
-            ClampSpin(rb, body);
-            if (body.IsActive || rb.WakeRequested)
-            {
-                simulate = true;
-            }
-        }
-
-        return simulate;
-    }
-
-    private bool AnyWakeRequest()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Rigidbody rb = bodies[i];
-            if (rb.WakeRequested && rb.Body != null && rb.RailConsist == null && !rb.IsKinematic)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static Vector3 AngularStep(Quaternion from, Quaternion to, float dt)
-    {
-        Quaternion d = Quaternion.Normalize(to * Quaternion.Inverse(from));
-        if (d.W < 0f)
-        {
-            d = -d;
-        }
-
-        float sinHalf = MathF.Sqrt((d.X * d.X) + (d.Y * d.Y) + (d.Z * d.Z));
-        if (sinHalf < 1e-7f)
-        {
-            return Vector3.Zero;
-        }
-
-        float angle = 2f * MathF.Atan2(sinHalf, d.W);
-        return new Vector3(d.X, d.Y, d.Z) / sinHalf * (angle / dt);
-    }
-
-    private static void ClampSpin(Rigidbody rb, JBody body)
-    {
-        JVector w = body.AngularVelocity;
-        float max = rb.MaxAngularVelocity;
-        float len2 = w.LengthSquared();
-        if (len2 > max * max)
-        {
-            body.AngularVelocity = JVector.Multiply(w, max / MathF.Sqrt(len2));
-        }
-    }
-
-    private void FinishBodies(bool simulated)
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Rigidbody rb = bodies[i];
-            JBody? body = rb.Body;
-            if (body == null || rb.RailConsist != null)
-            {
-                continue;
-            }
-
-            Transform t = rb.Transform;
-            if (rb.IsKinematic)
-            {
-                if (!rb.HasMoveTarget && !rb.HasRotationTarget)
-                {
-                    continue;
-                }
-
-                MoveBody(
-                    body,
-                    rb.HasMoveTarget ? rb.MoveTarget.ToJ() : body.Position,
-                    rb.HasRotationTarget ? rb.RotationTarget.ToJ() : body.Orientation);
-                rb.HasMoveTarget = false;
-                rb.HasRotationTarget = false;
-                t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
-                rb.TransformVersion = VersionOf(t);
-                FreeVersion++;
-                continue;
-            }
-
-            if (simulated)
-            {
-                ClampSpin(rb, body);
-                t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
-                rb.TransformVersion = VersionOf(t);
-            }
-
-            rb.WakeRequested = false;
-        }
-    }
-
-    // ---- contacts of free bodies ------------------------------------------------------------
-
-    private void ScanFreeBodies()
-    {
-        int s = NextStamp();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Rigidbody rb = bodies[i];
-            if (rb.RailConsist != null || rb.Body == null)
-            {
-                continue;
-            }
-
-            bool dynamic = !rb.IsKinematic;
-            if (dynamic ? !rb.Body.IsActive : rb.ScannedAt == FreeVersion)
-            {
-                // asleep, or kinematic with nothing moved since its last look: its contacts hold
-                for (int k = 0; k < rb.AttachedColliders.Count; k++)
-                {
-                    Free.Refresh(rb.AttachedColliders[k], s);
-                }
-
-                continue;
-            }
-
-            rb.ScannedAt = FreeVersion;
-            for (int k = 0; k < rb.AttachedColliders.Count; k++)
-            {
-                Collider c = rb.AttachedColliders[k];
-                if (c.Shape == null)
-                {
-                    continue;
-                }
-
-                JBoundingBox box = c.Shape.WorldBoundingBox;
-                Gather(Grow(box, ContactMargin), scratch);
-                for (int n = 0; n < scratch.Count; n++)
-                {
-                    Collider o = scratch[n];
-                    Rigidbody? orb = o.Attached;
-                    if (orb == rb || (orb != null && orb.RailConsist != null))
-                    {
-                        continue;
-                    }
-
-                    bool trigger = c.IsTrigger || o.IsTrigger;
-                    bool otherDynamic = orb != null && !orb.IsKinematic;
-                    if (!trigger && !dynamic && !otherDynamic)
-                    {
-                        continue;
-                    }
-
-                    if (Free.StampOf(c, o) == s)
-                    {
-                        continue;
-                    }
-
-                    if (trigger)
-                    {
-                        if (Overlaps(c.Shape, o.Shape!) && Free.Touch(c, o, true, s))
-                        {
-                            Events.TriggerEnter(c, o);
-                        }
-
-                        continue;
-                    }
-
-                    ContactBetween(c.Shape, o.Shape!, out ContactPoint cp);
-                    if (cp.Separation <= ContactMargin && Free.Touch(c, o, false, s))
-                    {
-                        int first = Events.PointCount;
-                        Events.AddPoint(in cp);
-                        Events.CollisionEnter(c, o, VelocityOf(o) - VelocityOf(c), first, 1);
-                    }
-                }
-            }
-        }
-
-        scratch.Clear();
-        Free.EndPass(s, true, Events);
-        Free.EndPass(s, false, Events);
     }
 
     internal static Vector3 VelocityOf(Collider c)

@@ -2,11 +2,17 @@ using Engine.Core;
 
 namespace Engine.Scene;
 
-/// <summary>Scenes registered by name, built by code, loaded one at a time beside the kept-alive objects.</summary>
+/// <summary>
+/// Scenes registered by name, built by code, loaded one at a time beside the kept-alive objects.
+/// A scene is built in one go or in steps (<see cref="RegisterSteps"/>): a synchronous load runs
+/// every step at once; an asynchronous load runs one step a frame, so the scene on screen (a
+/// loading page) keeps drawing and reads the load's progress as the steps go by.
+/// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> Builders = new();
+    private static readonly Dictionary<string, Func<IEnumerable<float>>> Builders = new();
     private static PendingLoad? pending;
+    private static BuildRun? building;
     private static AsyncOperation? staged;
     private static SceneData? stagedScene;
 
@@ -24,6 +30,7 @@ public static class SceneManager
     {
         Builders.Clear();
         pending = null;
+        building = null;
         staged = null;
         stagedScene = null;
         SceneLoaded = null;
@@ -31,7 +38,30 @@ public static class SceneManager
     }
 
     /// <summary>Registers the code that builds a scene's objects.</summary>
-    public static void Register(string name, Action build) => Builders[name] = build;
+    public static void Register(string name, Action build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Builders[name] = () => Once(build);
+    }
+
+    /// <summary>
+    /// Registers a scene built in steps: the builder runs up to each <c>yield return</c> in turn,
+    /// and the value it yields is the share of the build done so far (0 … 1).
+    /// </summary>
+    public static void RegisterSteps(string name, Func<IEnumerable<float>> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        Builders[name] = steps;
+    }
+
+    /// <summary>True while an asynchronous load is still building its scene.</summary>
+    public static bool IsBuilding => building != null;
+
+    private static IEnumerable<float> Once(Action build)
+    {
+        build();
+        yield break;
+    }
 
     public static bool Exists(string name) => Builders.ContainsKey(name);
 
@@ -82,36 +112,92 @@ public static class SceneManager
 
         if (pending == null)
         {
+            if (building != null)
+            {
+                Step(building);
+            }
+
             return;
         }
 
         PendingLoad p = pending;
         pending = null;
+
+        // a newer load replaces one that was still building or waiting for activation
+        if (building != null)
+        {
+            building.Steps.Dispose();
+            World.Current.DestroySceneNow(building.Scene);
+            building = null;
+        }
+
         if (staged != null)
         {
-            // a newer load replaces one that was still waiting for activation
             World.Current.DestroySceneNow(stagedScene!);
             staged = null;
             stagedScene = null;
         }
 
-        SceneData scene = Build(p.Name);
         if (p.Op == null)
         {
-            Swap(scene);
+            Swap(Build(p.Name));
             return;
         }
 
-        p.Op.Progress = 0.9f;
-        if (p.Op.AllowSceneActivation)
+        var run = new BuildRun(p.Name, p.Op, new SceneData(p.Name, false), Builders[p.Name]().GetEnumerator());
+        building = run;
+        Step(run);
+    }
+
+    /// <summary>One step of an asynchronous build; the last one stages the scene or activates it.</summary>
+    private static void Step(BuildRun run)
+    {
+        bool more;
+        World w = World.Current;
+        SceneData? before = w.BuildingScene;
+        w.BuildingScene = run.Scene;
+        try
         {
-            Swap(scene);
-            p.Op.Complete();
+            more = run.Steps.MoveNext();
+        }
+        catch
+        {
+            building = null;
+            run.Steps.Dispose();
+            w.BuildingScene = before;
+            w.DestroySceneNow(run.Scene);
+            throw;
+        }
+        finally
+        {
+            w.BuildingScene = before;
+        }
+
+        if (more)
+        {
+            float done = run.Steps.Current;
+            done = done < 0f ? 0f : (done > 1f ? 1f : done);
+            float progress = done * 0.9f;
+            if (progress > run.Op.Progress)
+            {
+                run.Op.Progress = progress;
+            }
+
+            return;
+        }
+
+        building = null;
+        run.Steps.Dispose();
+        run.Op.Progress = 0.9f;
+        if (run.Op.AllowSceneActivation)
+        {
+            Swap(run.Scene);
+            run.Op.Complete();
         }
         else
         {
-            staged = p.Op;
-            stagedScene = scene;
+            staged = run.Op;
+            stagedScene = run.Scene;
         }
     }
 
@@ -123,7 +209,10 @@ public static class SceneManager
         w.BuildingScene = scene;
         try
         {
-            Builders[name]();
+            using IEnumerator<float> steps = Builders[name]().GetEnumerator();
+            while (steps.MoveNext())
+            {
+            }
         }
         finally
         {
@@ -147,6 +236,8 @@ public static class SceneManager
     }
 
     private sealed record PendingLoad(string Name, AsyncOperation? Op);
+
+    private sealed record BuildRun(string Name, AsyncOperation Op, SceneData Scene, IEnumerator<float> Steps);
 }
 
 /// <summary>The progress of an asynchronous scene load: 0.9 once built, 1 once activated.</summary>

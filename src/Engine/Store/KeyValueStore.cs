@@ -6,8 +6,13 @@ namespace Engine.Store;
 /// <summary>
 /// Integers and strings by key in one SQLite file. Every write is its own transaction and is on
 /// disk (journal synced) before the call returns, so a killed process loses nothing it was told
-/// was written. Reads go to the file, so two running copies see each other's writes and a
-/// read-modify-write never works from a stale copy; keep values you need every frame in a field.
+/// was written. Reads go to the file, so two running copies see each other's writes; keep values
+/// you need every frame in a field.
+/// <para>
+/// Writes that belong together (and a read-modify-write) go in one <see cref="Batch"/>: it holds
+/// the file's write lock from its first read to its commit, so a kill keeps all of its writes or
+/// none, and two running copies cannot interleave their read-modify-writes and lose one.
+/// </para>
 /// <para>
 /// A key holds one value of one kind: setting a string on an int key replaces the int. Reading a
 /// key as the other kind gives the default, as does reading an absent key.
@@ -41,6 +46,10 @@ public sealed class KeyValueStore : IDisposable
     private readonly SqliteParameter setStringValue;
     private readonly SqliteParameter deleteKey;
     private bool disposed;
+
+    // the batch under way (only ever on the thread that holds the gate), and the writes it has made
+    private SqliteTransaction? batch;
+    private readonly List<(string Key, StoreValue Value)> batchWrites = new();
 
     private KeyValueStore(SqliteConnection connection, string path, string folder)
     {
@@ -214,6 +223,10 @@ public sealed class KeyValueStore : IDisposable
             setIntKey.Value = key;
             setIntValue.Value = value;
             Run(() => setIntCommand.ExecuteNonQuery());
+            if (Deferred(key, StoreValue.Of(value)))
+            {
+                return;
+            }
         }
 
         Written?.Invoke(key, StoreValue.Of(value));
@@ -230,6 +243,10 @@ public sealed class KeyValueStore : IDisposable
             setStringKey.Value = key;
             setStringValue.Value = value;
             Run(() => setStringCommand.ExecuteNonQuery());
+            if (Deferred(key, StoreValue.Of(value)))
+            {
+                return;
+            }
         }
 
         Written?.Invoke(key, StoreValue.Of(value));
@@ -245,6 +262,10 @@ public sealed class KeyValueStore : IDisposable
             CheckOpen();
             deleteKey.Value = key;
             n = Run(() => deleteCommand.ExecuteNonQuery());
+            if (n > 0 && Deferred(key, StoreValue.None))
+            {
+                return true;
+            }
         }
 
         if (n > 0)
@@ -253,6 +274,105 @@ public sealed class KeyValueStore : IDisposable
         }
 
         return n > 0;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction: every read and write it makes through this
+    /// store (from this thread) sees the others and lands together, on disk when this returns. The
+    /// file's write lock is taken first, so another copy's writes cannot come between a read and
+    /// the write made from it. When <paramref name="work"/> throws, nothing it wrote is kept. The
+    /// <see cref="Written"/> notices of its writes come after the commit. A batch inside a batch is
+    /// part of the outer one.
+    /// </summary>
+    public void Batch(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Batch(() =>
+        {
+            work();
+            return 0;
+        });
+    }
+
+    /// <inheritdoc cref="Batch(Action)"/>
+    public T Batch<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        T result;
+        (string Key, StoreValue Value)[] written;
+        lock (gate)
+        {
+            CheckOpen();
+            if (batch != null)
+            {
+                return work();
+            }
+
+            SqliteTransaction tx = Run(() => connection.BeginTransaction(deferred: false));
+            batch = tx;
+            SetTransaction(tx);
+            bool committed = false;
+            try
+            {
+                result = work();
+                Run(() =>
+                {
+                    tx.Commit();
+                    return 0;
+                });
+                committed = true;
+            }
+            finally
+            {
+                if (!committed)
+                {
+                    batchWrites.Clear();
+                    try
+                    {
+                        tx.Rollback();
+                    }
+                    catch (Exception e) when (e is SqliteException or InvalidOperationException)
+                    {
+                        Log.Warn($"store: rolling back a batch in '{Folder}' failed: {e.Message}");
+                    }
+                }
+
+                SetTransaction(null);
+                tx.Dispose();
+                batch = null;
+            }
+
+            written = batchWrites.ToArray();
+            batchWrites.Clear();
+        }
+
+        for (int i = 0; i < written.Length; i++)
+        {
+            Written?.Invoke(written[i].Key, written[i].Value);
+        }
+
+        return result;
+    }
+
+    /// <summary>True (and the notice kept for the commit) while a batch is under way.</summary>
+    private bool Deferred(string key, StoreValue value)
+    {
+        if (batch == null)
+        {
+            return false;
+        }
+
+        batchWrites.Add((key, value));
+        return true;
+    }
+
+    private void SetTransaction(SqliteTransaction? tx)
+    {
+        getCommand.Transaction = tx;
+        setIntCommand.Transaction = tx;
+        setStringCommand.Transaction = tx;
+        deleteCommand.Transaction = tx;
+        allCommand.Transaction = tx;
     }
 
     public void Dispose()

@@ -78,6 +78,12 @@ public static class Prefs
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    /// <summary>Writes that belong together, and read-modify-writes, as one transaction (<see cref="KeyValueStore.Batch(Action)"/>).</summary>
+    public static void Batch(Action work) => Store.Batch(work);
+
+    /// <inheritdoc cref="Batch(Action)"/>
+    public static T Batch<T>(Func<T> work) => Store.Batch(work);
+
     public static bool DeleteKey(string key) => Store.DeleteKey(key);
 
     /// <summary>Every key and value in ordinal key order (for --dump-store).</summary>

@@ -227,12 +227,15 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         Array.Sort(codePointArray);
     }
 
-    /// <summary>Asks fontconfig for the file of a face pattern; null when there is none usable.</summary>
-    private static string? FindFace(string pattern)
+    /// <summary>How long fontconfig may take to answer before the window goes on without it.</summary>
+    internal const int FindFaceTimeoutMs = 3000;
+
+    /// <summary>Asks fontconfig for the file of a face pattern; null when there is none usable or it does not answer in time.</summary>
+    internal static string? FindFace(string pattern, string program = "fc-match", int timeoutMs = FindFaceTimeoutMs)
     {
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
+            var psi = new ProcessStartInfo(program)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -248,12 +251,26 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
                 return null;
             }
 
-            string output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000))
+            // read while waiting, so the time-out holds even when the program never closes its output
+            Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+            Task<string> stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutMs))
             {
-                p.Kill();
+                try
+                {
+                    p.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // it ended just now
+                }
+
+                Log.Warn($"ui: fontconfig did not answer for '{pattern}' within {timeoutMs} ms.");
                 return null;
             }
+
+            string output = stdout.Wait(timeoutMs) ? stdout.Result.Trim() : string.Empty;
+            _ = stderr;
 
             string ext = Path.GetExtension(output).ToLowerInvariant();
             if (p.ExitCode == 0 && output.Length > 0 && File.Exists(output) && (ext == ".ttf" || ext == ".otf"))

@@ -1,4 +1,4 @@
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Raylib_cs;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Physics;
 using Engine.Physics.Rail;
 using Engine.Scene;
@@ -29,7 +29,7 @@ namespace RaptorRails.Autopilot;
 /// going across scene loads (a retry, the next level).
 /// </para>
 /// </summary>
-public sealed class Autopilot : IFrameSystem
+public sealed partial class Autopilot : IFrameSystem
 {
     /// <summary>Speed points kept under each posted limit.</summary>
     public const int LimitMargin = 3;
@@ -54,10 +54,10 @@ public sealed class Autopilot : IFrameSystem
 
     private const int ObstacleLookFrames = 10;
 
-    private const string Throttle = "Accelerometer";
-    private const string Swipe = "DirectionChangeSlider";
-    private const string Brake = "BrakeButton";
-    private const string HornButton = "Horn";
+    private const string Throttle = HudNames.Throttle;
+    private const string Swipe = HudNames.Direction;
+    private const string Brake = HudNames.Brake;
+    private const string HornButton = HudNames.Horn;
 
     private readonly Fingers fingers = new();
     private readonly BrakeModel brakes = new();
@@ -260,6 +260,9 @@ public sealed class Autopilot : IFrameSystem
 
         float dt = Time.DeltaTime;
         float v = MathF.Abs(consist!.Speed);
+
+        // the run until the bot's next look (a frame at this step), which a decision must allow for
+        float nextFrame = v * dt;
         float s = RouteDistance();
         Position = s;
         float grade = plan.GradeAt(s, ref gradeLeg);
@@ -282,15 +285,16 @@ public sealed class Autopilot : IFrameSystem
             float left = stopAt - s;
 
             // no brake stops the train in more than ten seconds' run: farther off, nothing to work out
-            float fresh = left > FarOff(v) ? float.NegativeInfinity : brakes.StopDistance(v, 0f, grade, dt);
+            float fresh = left > FarOff(v, dt) ? float.NegativeInfinity : brakes.StopDistance(v, 0f, grade, dt);
             if (braking && brakeReason == stopWhy)
             {
-                // keep braking unless even a fresh press later would stand well short: then let it roll on
-                mustBrake = v < 0.5f ? left < 10f : fresh > left - 15f;
+                // keep braking unless even a fresh press a frame later would stand well short: then let it roll on
+                mustBrake = v < 0.5f ? left < 10f : fresh + nextFrame > left - 15f;
             }
             else
             {
-                mustBrake = fresh >= left - 1f;
+                // the bot looks again only a frame from now: press now if a press then would run past the mark
+                mustBrake = fresh + nextFrame >= left - 1f;
             }
 
             if (mustBrake)
@@ -330,13 +334,13 @@ public sealed class Autopilot : IFrameSystem
 
                     float target = SpeedOf(sign.Limit - LimitMargin);
                     float left = sign.At - 2f - front;
-                    if (left > FarOff(v))
+                    if (left > FarOff(v, dt))
                     {
                         continue;
                     }
 
                     float run = brakes.Distance(v, target, braking ? wheelDrag : 0f, grade, dt);
-                    if (run >= left - 2f || (braking && brakeReason == "limit" && v > target))
+                    if (run + nextFrame >= left - 2f || (braking && brakeReason == "limit" && v > target))
                     {
                         mustBrake = true;
                         reason = "limit";
@@ -413,7 +417,8 @@ public sealed class Autopilot : IFrameSystem
         foreach (SignalPost p in plan.Signals)
         {
             float stand = p.Post - 1f - SignalStandOff - frontAhead;
-            if (stand < at && s < stand + 2f && SignalIsRed(p.Index))
+            // a red signal stops the train until its front is at the post, even when it ran past its mark
+            if (stand < at && s < stand + SignalStandOff && SignalIsRed(p.Index))
             {
                 at = stand;
                 why = "signal";
@@ -493,7 +498,7 @@ public sealed class Autopilot : IFrameSystem
     }
 
     /// <summary>Beyond this many metres ahead nothing needs the brake yet.</summary>
-    private static float FarOff(float v) => 15f + (v * 7f);
+    private static float FarOff(float v, float dt) => 15f + (v * 7f) + (2f * v * dt);
 
     private static float SpeedOf(int points) => MathF.Sqrt(MathF.Max(points, 0) * 5f);
 
@@ -610,135 +615,4 @@ public sealed class Autopilot : IFrameSystem
         }
     }
 
-    // ---- instructions and popups --------------------------------------------------------------
-
-    private void DismissInstruction()
-    {
-        if (clock - lastTap < 0.15f || fingers.Busy(Fingers.TapFinger))
-        {
-            return;
-        }
-
-        if (fingers.Tap("InsOkButton") || fingers.Tap("Halt"))
-        {
-            lastTap = clock;
-        }
-    }
-
-    /// <summary>The first-run tutorial's steps: each is answered with the control it explains.</summary>
-    private void TutorialStep()
-    {
-        if (clock - lastTap < 0.3f || fingers.Busy(Fingers.TapFinger) || fingers.Busy(Fingers.SlideFinger))
-        {
-            return;
-        }
-
-        bool done = GlobalVariables.mInsState switch
-        {
-            e_INSTRUCTION_STATE.CameraButton => fingers.Tap("CameraButton"),
-            e_INSTRUCTION_STATE.Accelration => fingers.DragSlider(Throttle, 0.6f),
-            e_INSTRUCTION_STATE.Break => fingers.Tap("Halt"),
-            _ => fingers.Tap("InsOkButton") || fingers.Tap("Halt"),
-        };
-        if (done)
-        {
-            lastTap = clock;
-        }
-    }
-
-    /// <summary>A video offer (crash or time): the bot watches the video, which pays at once.</summary>
-    private bool OfferShown(GamePlayManager gm)
-    {
-        crashOffer ??= GameObject.Find(GamePlayManager.VideoPopupCrashName);
-        timeOffer ??= GameObject.Find(GamePlayManager.VideoPopupTimeName);
-        bool crash = Popups.IsShown(crashOffer);
-        bool time = Popups.IsShown(timeOffer);
-        if (!crash && !time)
-        {
-            return false;
-        }
-
-        if (braking || fingers.Holding(Fingers.BrakeFinger))
-        {
-            ReleaseBrake();
-        }
-
-        if (clock - lastTap > 0.5f && !fingers.Busy(Fingers.TapFinger) && fingers.Tap("WatchVideo"))
-        {
-            lastTap = clock;
-            Log.Info($"autopilot: {(crash ? "crash" : "time")} offer: watching the video");
-        }
-
-        return true;
-    }
-
-    // ---- the train -----------------------------------------------------------------------------
-
-    private bool FindTrain()
-    {
-        TrainMovementScript? t = TrainMovementScript.Instance;
-        if (t == null || t.IsDestroyed)
-        {
-            train = null;
-            return false;
-        }
-
-        if (t != train)
-        {
-            train = t;
-            consist = t.RailConsist;
-            wheel = t.HasWheels ? t._WheelRigidBodys[0] : null;
-            frontAhead = EngineHalfLength(t);
-        }
-
-        return consist != null && consist.IsPlaced;
-    }
-
-    /// <summary>Half the engine car's length: its colliders' reach ahead of its middle.</summary>
-    private static float EngineHalfLength(TrainMovementScript t)
-    {
-        float half = 0f;
-        Rigidbody? body = t._EngineRigidBody;
-        if (body != null)
-        {
-            foreach (Component c in body.GameObject.Components)
-            {
-                if (c is BoxCollider box && !box.IsTrigger)
-                {
-                    half = MathF.Max(half, MathF.Abs(box.Center.Z) + (box.Size.Z * 0.5f));
-                }
-            }
-        }
-
-        return half > 0f ? half : 6f;
-    }
-
-    /// <summary>Route distance of the consist's reference point (the engine's middle).</summary>
-    private float RouteDistance()
-    {
-        if (plan == null || consist?.CurrentPiece is not { } piece)
-        {
-            return Position;
-        }
-
-        // the piece changes a few times a level: its start on the route is looked up only then
-        if (piece != lastPiece)
-        {
-            lastPiece = piece;
-            pieceStart = plan.ToRoute(piece.Name, 0f);
-        }
-
-        return pieceStart is float start ? start + consist.CurrentPieceDistance : Position;
-    }
-
-    private void MeasureBrakes()
-    {
-        // the train's drag changes only with the brake: measured a few times a second is plenty
-        if (consist == null || wheel == null || ++measureCount % 8 != 0)
-        {
-            return;
-        }
-
-        brakes.Observe(consist.EffectiveDrag, wheel.Drag);
-    }
 }

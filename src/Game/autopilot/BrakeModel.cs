@@ -2,9 +2,10 @@ namespace RaptorRails.Autopilot;
 
 /// <summary>
 /// How far the train runs while the brake is held: the wheels' drag climbs towards 3 (half of the
-/// gap a second), the train's drag is the wheels' share of it, and the speed falls as v / (1 + d dt)
-/// each step, with the slope pulling too. The share is measured on the train while it brakes, so the
-/// prediction holds for any train.
+/// gap a second, once a frame), the train's drag is the wheels' share of it, and the speed falls as
+/// v / (1 + d h) each physics step h, with the slope pulling too. The share is measured on the train
+/// while it brakes, so the prediction holds for any train; the frame step is the game's, so it holds
+/// at any step too.
 /// </summary>
 internal sealed class BrakeModel
 {
@@ -15,7 +16,7 @@ internal sealed class BrakeModel
     public const float BuildUp = 0.5f;
 
     private const float Gravity = 9.81f;
-    private const int MaxSteps = 6000;
+    private const int MaxSteps = 20000;
 
     /// <summary>Train drag per unit of wheel drag (the wheels' share of the train's mass).</summary>
     public float Share { get; set; } = 0.9f;
@@ -40,34 +41,46 @@ internal sealed class BrakeModel
     }
 
     /// <summary>
-    /// Metres run from speed <paramref name="v"/> (m/s) until the speed is down to <paramref name="until"/>, holding
-    /// the brake from now with the wheels' drag at <paramref name="wheelDrag"/>, on a slope of <paramref name="grade"/> percent.
+    /// Metres run from speed <paramref name="v"/> (m/s) until the speed is down to <paramref name="until"/>, pressing
+    /// the brake this frame with the wheels' drag at <paramref name="wheelDrag"/>, on a slope of <paramref name="grade"/>
+    /// percent, at frames of <paramref name="frameDt"/> seconds. As the game runs it: the physics of this frame still
+    /// goes at the present drag; the drag climbs once a frame (after the frame's physics); the physics runs in steps of
+    /// <paramref name="physicsStep"/> seconds. So the run is right at any frame step the game takes.
     /// </summary>
-    public float Distance(float v, float until, float wheelDrag, float grade, float dt)
+    public float Distance(float v, float until, float wheelDrag, float grade, float frameDt, float physicsStep = 0.02f)
     {
-        // steps of a physics step or longer: the run is smooth, and a fine step buys nothing
-        dt = Math.Clamp(dt, 0.02f, 0.1f);
+        frameDt = Math.Clamp(frameDt, 1e-4f, 1f);
+        physicsStep = Math.Clamp(physicsStep, 1e-3f, 0.1f);
         float g = grade / 100f;
         float pull = -Gravity * g / MathF.Sqrt(1f + (g * g));
         float d = wheelDrag;
         float run = 0f;
-        float build = Math.Clamp(dt * BuildUp, 0f, 1f);
-        for (int i = 0; i < MaxSteps && v > until; i++)
+        float build = Math.Clamp(frameDt * BuildUp, 0f, 1f);
+        float due = 0f;
+        int steps = 0;
+        while (v > until && steps < MaxSteps)
         {
-            d += (BrakeDrag - d) * build;
             float drag = BaseDrag + (Share * d);
-            v = (v + (pull * dt)) / (1f + (drag * dt));
-            if (v <= 0f)
+            due += frameDt;
+            while (due >= physicsStep - 1e-6f && steps < MaxSteps)
             {
-                break;
+                due -= physicsStep;
+                steps++;
+                v = (v + (pull * physicsStep)) / (1f + (drag * physicsStep));
+                if (v <= until)
+                {
+                    return run + (MathF.Max(v, 0f) * physicsStep);
+                }
+
+                run += v * physicsStep;
             }
 
-            run += v * dt;
+            d += (BrakeDrag - d) * build;
         }
 
         return run;
     }
 
     /// <summary>Metres run until the train stands (below <paramref name="rest"/> m/s).</summary>
-    public float StopDistance(float v, float wheelDrag, float grade, float dt, float rest = 0.3f) => Distance(v, rest, wheelDrag, grade, dt);
+    public float StopDistance(float v, float wheelDrag, float grade, float frameDt, float rest = 0.3f) => Distance(v, rest, wheelDrag, grade, frameDt);
 }

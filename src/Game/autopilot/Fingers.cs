@@ -48,9 +48,6 @@ internal sealed class Fingers
     /// <summary>True while the finger rests on a control (a hold).</summary>
     public bool Holding(int finger) => fingers[finger].Down && fingers[finger].Steps == 0;
 
-    /// <summary>The name of the control the finger holds, or null.</summary>
-    public string? HeldControl(int finger) => Holding(finger) ? fingers[finger].Control : null;
-
     /// <summary>Runs the steps due this frame. Call once a frame before the input system reads its queue.</summary>
     public void Step()
     {

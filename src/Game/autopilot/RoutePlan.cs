@@ -1,5 +1,6 @@
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Autopilot;
 
@@ -161,21 +162,6 @@ internal sealed class RoutePlan
         }
 
         return System.Numerics.Vector3.Zero;
-    }
-
-    /// <summary>The posted limit in force at a route distance (the train starts with <paramref name="startLimit"/>).</summary>
-    public int LimitAt(float s, int startLimit)
-    {
-        int limit = startLimit;
-        foreach (LimitSign l in Limits)
-        {
-            if (l.At <= s)
-            {
-                limit = l.Limit;
-            }
-        }
-
-        return limit;
     }
 
     private readonly record struct Leg(TrackChain Chain, float From);

@@ -159,15 +159,6 @@ public sealed class CameraTouchMovementControl : Behaviour
         }
     }
 
-    /// <summary>Puts the camera <see cref="distance"/> behind the anchor along its own view.</summary>
-    public void CheckForLerpingPosition()
-    {
-        if (target != null)
-        {
-            Transform.Position = target.Position + Vector3.Transform(new Vector3(0f, 0f, distance), Transform.Rotation);
-        }
-    }
-
     /// <summary>An angle brought once into -360 … 360, then clamped to [min, max].</summary>
     public static float ClampAngle(float angle, float min, float max)
     {

@@ -26,6 +26,9 @@ public static class EventLog
     /// <summary>The unscaled seconds since start written as <c>t</c>; the host advances it each frame.</summary>
     public static double Now { get; internal set; }
 
+    /// <summary>Why the log stopped being written (a full disk, a closed stream), or null while all went well.</summary>
+    public static string? WriteError { get; private set; }
+
     /// <summary>Number of events written since the log was opened.</summary>
     public static long Count { get; private set; }
 
@@ -42,6 +45,7 @@ public static class EventLog
         Close();
         writer = new JsonLineWriter(stream, ownsStream);
         Count = 0;
+        WriteError = null;
     }
 
     /// <summary>Puts every buffered line into the file.</summary>
@@ -54,6 +58,7 @@ public static class EventLog
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             Log.Error($"event log: flush failed: {e.Message}");
+            WriteError ??= e.Message;
         }
     }
 
@@ -73,6 +78,7 @@ public static class EventLog
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             Log.Error($"event log: close failed: {e.Message}");
+            WriteError ??= e.Message;
         }
     }
 
@@ -151,6 +157,27 @@ public static class EventLog
 
     /// <summary>A toast was shown.</summary>
     public static void Toast(string text) => Text("toast", text);
+
+    /// <summary>The loading page's percentage changed (target: the scene it loads, empty before the load starts).</summary>
+    public static void Loading(string target, string text)
+    {
+        if (Begin("loading") is { } w)
+        {
+            w.Field("target", target);
+            w.Field("text", text);
+            End(w);
+        }
+    }
+
+    /// <summary>The chosen language changed (its name in the table, upper-case).</summary>
+    public static void Language(string name)
+    {
+        if (Begin("language") is { } w)
+        {
+            w.Field("name", name);
+            End(w);
+        }
+    }
 
     /// <summary>A sound of a role started ("click", "horn", "brake", "level complete"...).</summary>
     public static void Sound(string role)
@@ -290,6 +317,7 @@ public static class EventLog
         {
             // a full disk must not stop the game; the log says where the event log ended
             Log.Error($"event log: write failed, log closed: {e.Message}");
+            WriteError ??= e.Message;
             writer = null;
         }
     }

@@ -65,6 +65,9 @@ public sealed class FPSDisplay : Behaviour
         text = label.AddComponent<Text>();
         text.Color = TextColor;
         text.Alignment = TextAnchor.UpperLeft;
+
+        // the label is made after the overlay was kept alive, so it is kept with it: else the first scene change takes it
+        GameObject.DontDestroyOnLoad(GameObject);
         Layout();
     }
 

@@ -5,7 +5,8 @@ namespace RaptorRails.Core;
 /// <summary>
 /// Typed reads and writes of the stored progress, over the engine's key-value store. Each key is
 /// read with the meaning it has when absent, so callers never repeat a default; the
-/// read-modify-write sequences (coins, best stars, unlocked levels, promo codes) live here once.
+/// read-modify-write sequences (coins, best stars, unlocked levels, promo codes) live here once,
+/// each one store transaction, so two running copies of the game cannot lose each other's change.
 /// Every write goes through <see cref="Prefs"/> and so reaches its observers.
 /// </summary>
 public static class ProgressStore
@@ -28,13 +29,16 @@ public static class ProgressStore
     public static int Coins => Prefs.GetInt(GlobalVariables.sTotalCoinsAvaliable, 0);
 
     /// <summary>Adds <paramref name="amount"/> coins to the balance and returns the new balance.</summary>
-    public static int AddCoins(int amount)
+    public static int AddCoins(int amount) => AddCoins(Prefs.Store, amount);
+
+    /// <summary>Adds coins in <paramref name="store"/>: the read and the write are one transaction.</summary>
+    internal static int AddCoins(KeyValueStore store, int amount) => store.Batch(() =>
     {
-        long sum = (long)Coins + amount;
+        long sum = (long)store.GetInt(GlobalVariables.sTotalCoinsAvaliable, 0) + amount;
         int balance = (int)Math.Clamp(sum, 0L, int.MaxValue);
-        Prefs.SetInt(GlobalVariables.sTotalCoinsAvaliable, balance);
+        store.SetInt(GlobalVariables.sTotalCoinsAvaliable, balance);
         return balance;
-    }
+    });
 
     /// <summary>Takes <paramref name="price"/> from the balance only when it suffices; false (and nothing written) otherwise.</summary>
     public static bool TrySpendCoins(int price)
@@ -44,14 +48,17 @@ public static class ProgressStore
             return false;
         }
 
-        int balance = Coins;
-        if (balance < price)
+        return Prefs.Batch(() =>
         {
-            return false;
-        }
+            int balance = Coins;
+            if (balance < price)
+            {
+                return false;
+            }
 
-        Prefs.SetInt(GlobalVariables.sTotalCoinsAvaliable, balance - price);
-        return true;
+            Prefs.SetInt(GlobalVariables.sTotalCoinsAvaliable, balance - price);
+            return true;
+        });
     }
 
     // ---- stars and unlocks -------------------------------------------------------
@@ -67,14 +74,17 @@ public static class ProgressStore
     {
         stars = Math.Clamp(stars, 0, 3);
         string key = GameConstants.StarsKey(theme, level);
-        bool raised = stars > Prefs.GetInt(key, 0);
-        if (raised)
+        return Prefs.Batch(() =>
         {
-            Prefs.SetInt(key, stars);
-        }
+            bool raised = stars > Prefs.GetInt(key, 0);
+            if (raised)
+            {
+                Prefs.SetInt(key, stars);
+            }
 
-        RecomputeTotalStars(theme);
-        return raised;
+            RecomputeTotalStars(theme);
+            return raised;
+        });
     }
 
     /// <summary>"TotalStarsGainedInAllLevels" from scratch: the stars of <paramref name="theme"/> only, levels 1 … 30.</summary>
@@ -99,13 +109,16 @@ public static class ProgressStore
     public static bool RaiseUnlockedLevel(int theme, int level)
     {
         string key = GameConstants.UnlockedDinoLevelsKey(theme);
-        if (Prefs.GetInt(key, 0) >= level)
+        return Prefs.Batch(() =>
         {
-            return false;
-        }
+            if (Prefs.GetInt(key, 0) >= level)
+            {
+                return false;
+            }
 
-        Prefs.SetInt(key, level);
-        return true;
+            Prefs.SetInt(key, level);
+            return true;
+        });
     }
 
     /// <summary>1: only Forest open; 2: Lava too.</summary>
@@ -171,7 +184,7 @@ public static class ProgressStore
             return;
         }
 
-        Prefs.SetString(GameConstants.PromoSuccessCodes, Prefs.GetString(GameConstants.PromoSuccessCodes, "") + "_" + normal);
+        Prefs.Batch(() => Prefs.SetString(GameConstants.PromoSuccessCodes, Prefs.GetString(GameConstants.PromoSuccessCodes, "") + "_" + normal));
     }
 
     private static string Normalise(string? code) => (code ?? "").Trim().ToLowerInvariant();

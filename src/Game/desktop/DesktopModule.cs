@@ -20,7 +20,11 @@ internal sealed class DesktopModule : IGameModule
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
-    private static void OnSceneLoaded(string scene) => Attach();
+    private static void OnSceneLoaded(string scene)
+    {
+        FullScreenSetting.Install();
+        Attach();
+    }
 
     /// <summary>Adds the desktop controls to the loaded scene (once); returns their object.</summary>
     public static GameObject Attach()

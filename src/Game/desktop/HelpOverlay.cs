@@ -54,6 +54,13 @@ public sealed class HelpOverlay : Behaviour
         }
 
         canvas = HelpCard.Build(Transform);
+
+        // the card's words follow the chosen language like every other text
+        foreach (Engine.UI.Text t in canvas.GameObject.GetComponentsInChildren<Engine.UI.Text>(true))
+        {
+            RaptorRails.UI.Localization.AutoObservers.Attach(t);
+        }
+
         return canvas;
     }
 

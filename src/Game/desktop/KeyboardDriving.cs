@@ -2,6 +2,7 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.UI;
+using RaptorRails.Level;
 
 namespace RaptorRails.Desktop;
 
@@ -21,14 +22,14 @@ namespace RaptorRails.Desktop;
 /// </summary>
 public sealed class KeyboardDriving : Behaviour
 {
-    public const string HudName = "GamePlayUICanvas";
-    public const string ThrottleName = "Accelerometer";
-    public const string DirectionName = "DirectionChangeSlider";
-    public const string BrakeName = "BrakeButton";
-    public const string HornName = "Horn";
-    public const string CameraName = "CameraButton";
-    public const string PauseName = "PauseButton";
-    public const string LightName = "Light";
+    public const string HudName = HudNames.Hud;
+    public const string ThrottleName = HudNames.Throttle;
+    public const string DirectionName = HudNames.Direction;
+    public const string BrakeName = HudNames.Brake;
+    public const string HornName = HudNames.Horn;
+    public const string CameraName = HudNames.Camera;
+    public const string PauseName = HudNames.Pause;
+    public const string LightName = HudNames.Light;
 
     /// <summary>Seconds of game time a held key takes the throttle from one end to the other.</summary>
     public const float ThrottleTravelSeconds = 1.5f;

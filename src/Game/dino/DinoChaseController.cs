@@ -14,7 +14,7 @@ namespace RaptorRails.Dino;
 /// its speed, attacks (and stops) within 5 m, and gives up when its end volume is reached or the
 /// train has crashed.
 /// </summary>
-public sealed class DinoChaseController : Behaviour
+public sealed class DinoChaseController : DinoActor
 {
     /// <summary>Seconds between steps of the chase.</summary>
     public const float ChaseInterval = 0.07f;
@@ -28,36 +28,18 @@ public sealed class DinoChaseController : Behaviour
     /// <summary>The chaser of the level.</summary>
     public static DinoChaseController? _instance;
 
-    public Dino_State m_CurrentDinoState;
-
-    public Animator? Dino_Animator;
+    public DinoChaseController()
+    {
+        mf_WalkSpeed = 8f;
+        mf_WaitTime = 0f;
+    }
 
     /// <summary>What it chases.</summary>
     public Transform? Target;
 
     public Transform? Endpoint;
 
-    public float mf_Health = 100f;
-
-    /// <summary>Chase speed: metres per frame second of each step.</summary>
-    public float mf_WalkSpeed = 8f;
-
-    public float mf_RunSpeed = 8f;
-
-    /// <summary>Seconds before the chase starts.</summary>
-    public float mf_StartDelay;
-
-    public float mf_WaitTime;
-
-    public float Animspeed_Walk = 1f;
-
-    public float Animspeed_Run = 1f;
-
     public float mf_Fighttime;
-
-    public float DistBw_Player;
-
-    public float Attack_Dist = 5f;
 
     public bool Is_RunAway;
 
@@ -65,26 +47,17 @@ public sealed class DinoChaseController : Behaviour
 
     public bool WeakDino;
 
-    public bool Is_BodyShot;
-
-    /// <summary>The distance to the target, as last measured.</summary>
-    public float Distance;
-
-    public bool Is_AlreadyHurt;
-
     protected override void Awake() => _instance = this;
 
     protected override void Start()
     {
-        Dino_Animator = GetComponent<Animator>();
+        TakeAnimator();
         m_CurrentDinoState = Dino_State.Idle;
         if (Dino_Animator != null)
         {
             Dino_Animator.Speed = 0.3f;
         }
     }
-
-    protected override void Update() => Dino_Animator?.SetInteger(DinoAnim.AnimCount, (int)m_CurrentDinoState);
 
     protected override void OnDestroy()
     {

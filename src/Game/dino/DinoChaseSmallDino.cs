@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Scene;
 using RaptorRails.Core;
 
@@ -10,35 +9,25 @@ namespace RaptorRails.Dino;
 /// checks how far the end of its path is; there a big one eats and a small one falls dead, and the
 /// check stops. Its state goes to "AnimCount" every frame.
 /// </summary>
-public sealed class DinoChaseSmallDino : Behaviour
+public sealed class DinoChaseSmallDino : DinoActor
 {
     /// <summary>Seconds between checks of the distance to the end of the path.</summary>
     public const float CheckInterval = 0.1f;
 
     public static DinoChaseSmallDino? _instance;
 
-    public Dino_State m_CurrentDinoState = Dino_State.Run;
-
-    public Animator? Dino_Animator;
+    public DinoChaseSmallDino()
+    {
+        m_CurrentDinoState = Dino_State.Run;
+        mf_WalkSpeed = 6f;
+        mf_RunSpeed = 6f;
+        mf_WaitTime = 0f;
+    }
 
     /// <summary>Where its path ends.</summary>
     public GameObject? _target;
 
     public GameObject? RunAway_Target;
-
-    public float mf_Health = 100f;
-
-    public float mf_WalkSpeed = 6f;
-
-    public float mf_RunSpeed = 6f;
-
-    public float mf_StartDelay;
-
-    public float mf_WaitTime;
-
-    public float Animspeed_Walk = 1f;
-
-    public float Animspeed_Run = 1f;
 
     /// <summary>A big one eats at the end of its path.</summary>
     public bool BigDino;
@@ -48,25 +37,13 @@ public sealed class DinoChaseSmallDino : Behaviour
 
     public bool Is_HeadShot;
 
-    public bool Is_BodyShot;
-
-    public bool Is_AlreadyHurt;
-
-    public float DistBw_Player;
-
-    public float Attack_Dist = 5f;
-
-    public float Distance;
-
     protected override void Awake() => _instance = this;
 
     protected override void Start()
     {
-        Dino_Animator = GetComponent<Animator>();
+        TakeAnimator();
         InvokeRepeating(nameof(DinoChase), mf_StartDelay, CheckInterval);
     }
-
-    protected override void Update() => Dino_Animator?.SetInteger(DinoAnim.AnimCount, (int)m_CurrentDinoState);
 
     protected override void OnDestroy()
     {
@@ -100,10 +77,5 @@ public sealed class DinoChaseSmallDino : Behaviour
         }
 
         CancelInvoke(nameof(DinoChase));
-    }
-
-    /// <summary>Kept for the scenes that call it; does nothing.</summary>
-    public void TriggerStart()
-    {
     }
 }

@@ -7,6 +7,7 @@ using Engine.Tween;
 using RaptorRails.Content.Art.Dinos;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Dino;
 

@@ -1,6 +1,4 @@
-using Engine.Animation;
 using Engine.Scene;
-using RaptorRails.Core;
 
 namespace RaptorRails.Dino;
 
@@ -8,28 +6,16 @@ namespace RaptorRails.Dino;
 /// A dinosaur that only shows a state: it stands (or wanders along a path its object's path mover
 /// follows) and writes its state into "AnimCount" every frame.
 /// </summary>
-public sealed class DinoRoam : Behaviour
+public sealed class DinoRoam : DinoActor
 {
+    public DinoRoam()
+    {
+        mf_WalkSpeed = 2f;
+        mf_RunSpeed = 6f;
+    }
+
     /// <summary>The roaming dinosaur created last.</summary>
     public static DinoRoam? _instance;
-
-    public Dino_State m_CurrentDinoState;
-
-    public Animator? Dino_Animator;
-
-    public float mf_Health = 100f;
-
-    public float mf_WalkSpeed = 2f;
-
-    public float mf_RunSpeed = 6f;
-
-    public float mf_StartDelay;
-
-    public float mf_WaitTime = 1f;
-
-    public float Animspeed_Walk = 1f;
-
-    public float Animspeed_Run = 1f;
 
     public bool Is_RunAway;
 
@@ -37,21 +23,9 @@ public sealed class DinoRoam : Behaviour
 
     public bool Is_HeadShot;
 
-    public bool Is_BodyShot;
-
-    public bool Is_AlreadyHurt;
-
-    public float DistBw_Player;
-
-    public float Attack_Dist = 5f;
-
-    public float Distance;
-
     protected override void Awake() => _instance = this;
 
-    protected override void Start() => Dino_Animator = GetComponent<Animator>();
-
-    protected override void Update() => Dino_Animator?.SetInteger(DinoAnim.AnimCount, (int)m_CurrentDinoState);
+    protected override void Start() => TakeAnimator();
 
     protected override void OnDestroy()
     {
@@ -59,10 +33,5 @@ public sealed class DinoRoam : Behaviour
         {
             _instance = null;
         }
-    }
-
-    /// <summary>Kept for the scenes that call it; does nothing.</summary>
-    public void Call_LF()
-    {
     }
 }

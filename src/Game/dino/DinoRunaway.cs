@@ -20,14 +20,6 @@ public sealed class DinoRunaway : DinoWalker
         }
     }
 
-    /// <summary>Starts the walk to the point after the start delay; nothing in the game calls it.</summary>
-    public void Dinorunfromtrain() => StartWalking();
-
-    /// <summary>Kept for the scenes that call it; does nothing.</summary>
-    public void Call_LF()
-    {
-    }
-
     /// <summary>Sends the dinosaur of a horn zone off the line: enables its run-away (once; again changes nothing).</summary>
     public static bool SendAway(Engine.Scene.GameObject? dino)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Scene;
 using Engine.Timing;
@@ -14,7 +13,7 @@ namespace RaptorRails.Dino;
 /// eating or idling at a quarter of the playback speed for <see cref="mf_WaitTime"/>, then run to
 /// <see cref="Endpoint"/> and rest there for good. The state goes to "AnimCount" every frame.
 /// </summary>
-public abstract class DinoWalker : Behaviour
+public abstract class DinoWalker : DinoActor
 {
     /// <summary>Seconds between steps of a repeating move: shorter than a frame, so one step a frame.</summary>
     public const float StepInterval = 0.01f;
@@ -22,48 +21,15 @@ public abstract class DinoWalker : Behaviour
     /// <summary>Playback speed while resting.</summary>
     public const float RestAnimSpeed = 0.25f;
 
-    public Dino_State m_CurrentDinoState;
-
-    public Animator? Dino_Animator;
-
     /// <summary>The point to walk to.</summary>
     public GameObject? Target;
 
     /// <summary>The point to run off to.</summary>
     public GameObject? Endpoint;
 
-    public float mf_Health = 100f;
-
-    /// <summary>Metres per second, walking and running alike.</summary>
-    public float mf_WalkSpeed = 4f;
-
-    public float mf_RunSpeed = 8f;
-
-    /// <summary>Seconds before a move starts.</summary>
-    public float mf_StartDelay;
-
-    /// <summary>Seconds of rest at the point before running off.</summary>
-    public float mf_WaitTime = 1f;
-
-    /// <summary>Playback speed set when walking starts from Idle.</summary>
-    public float Animspeed_Walk = 1f;
-
-    public float Animspeed_Run = 1f;
-
     public bool Is_RunAway;
 
     public bool Is_Attack;
-
-    public bool Is_BodyShot;
-
-    public bool Is_AlreadyHurt;
-
-    public float DistBw_Player;
-
-    public float Attack_Dist = 5f;
-
-    /// <summary>The distance to the current goal, as last measured.</summary>
-    public float Distance;
 
     private Coroutine? waiting;
 
@@ -155,14 +121,6 @@ public abstract class DinoWalker : Behaviour
         }
 
         Log.Info("CurrentDinoState---" + StateName(m_CurrentDinoState));
-    }
-
-    /// <summary>Takes the animation controller from this object.</summary>
-    protected void TakeAnimator() => Dino_Animator = GetComponent<Animator>();
-
-    protected override void Update()
-    {
-        Dino_Animator?.SetInteger(DinoAnim.AnimCount, (int)m_CurrentDinoState);
     }
 
     /// <summary>The state's name without formatting (a fixed table).</summary>

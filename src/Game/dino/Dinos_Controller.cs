@@ -19,9 +19,4 @@ public sealed class Dinos_Controller : DinoWalker
             StartWalking();
         }
     }
-
-    /// <summary>Kept for the scenes that call it; does nothing.</summary>
-    public void Call_LF()
-    {
-    }
 }

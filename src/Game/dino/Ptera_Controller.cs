@@ -33,7 +33,4 @@ public sealed class Ptera_Controller : Behaviour
             mover.StopMoving();
         }
     }
-
-    /// <summary>Takes <paramref name="val"/> from the health.</summary>
-    public void Check_Health(int val) => mf_PteraHeath -= val;
 }

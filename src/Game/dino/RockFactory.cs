@@ -6,6 +6,7 @@ using Engine.Scene;
 using Engine.Tween;
 using RaptorRails.Content.Art.Dinos;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Dino;
 

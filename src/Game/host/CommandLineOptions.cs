@@ -139,36 +139,16 @@ public sealed class CommandLineOptions
         HelpName = "FILE",
     };
 
-    private readonly Option<(int Width, int Height)?> Window = new("--window")
-    {
-        Description = "Window size in pixels, e.g. 1920x1080 (default 1280x720).",
-        HelpName = "WxH",
-        CustomParser = r =>
-        {
-            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            string[] parts = text.Split('x', 'X');
-            if (parts.Length == 2 &&
-                int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
-                int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            {
-                if (w is >= 320 and <= 7680 && h is >= 180 and <= 4320)
-                {
-                    return (w, h);
-                }
-
-                r.AddError($"--window: {text} is out of range; it must be from 320x180 to 7680x4320.");
-                return null;
-            }
-
-            r.AddError($"--window: '{text}' is not a size like 1280x720.");
-            return null;
-        },
-    };
-
     private readonly Option<string?> Stats = new("--stats")
     {
         Description = "Write frame-time and memory figures as JSON to FILE on exit.",
         HelpName = "FILE",
+    };
+
+    private readonly Option<string?> Window = new("--window")
+    {
+        Description = "Window size, WxH (320x180 to 7680x4320; the window stays resizable).",
+        HelpName = "WxH",
     };
 
     private readonly Option<bool> Benchmark = new("--benchmark")
@@ -210,9 +190,9 @@ public sealed class CommandLineOptions
             EventsPath = result.GetValue(Events),
             DumpStore = result.GetValue(DumpStore),
             ScreenshotPath = result.GetValue(Screenshot),
-            WindowSize = result.GetValue(Window),
             StatsPath = result.GetValue(Stats),
             Benchmark = result.GetValue(Benchmark),
+            WindowSize = WindowSize.TryParse(result.GetValue(Window), out WindowSize size) ? size : null,
         });
     }
 
@@ -225,7 +205,7 @@ public sealed class CommandLineOptions
         Option[] all =
         {
             Headless, FixedDt, Seconds, Frames, DataDir, Seed, Scene, Level, Train, Script, Autopilot, Events,
-            DumpStore, Screenshot, Window, Stats, Benchmark,
+            DumpStore, Screenshot, Stats, Benchmark, Window,
         };
         foreach (Option o in all)
         {
@@ -243,6 +223,14 @@ public sealed class CommandLineOptions
                 }
             });
         }
+
+        Window.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && !WindowSize.TryParse(r.Tokens[0].Value, out _))
+            {
+                r.AddError($"--window: '{r.Tokens[0].Value}' is not a window size; write it as WxH, such as 1280x720 (320x180 to 7680x4320).");
+            }
+        });
 
         Scene.Validators.Add(r =>
         {
@@ -272,7 +260,7 @@ public sealed class CommandLineOptions
 
             if (r.GetValue(Headless) && Has(Window))
             {
-                r.AddError("--window sets the window's size, so it cannot be used with --headless.");
+                r.AddError("--window sizes the window, so it cannot be used with --headless.");
             }
 
             if (r.GetValue(Headless) && Has(Screenshot))
@@ -287,9 +275,9 @@ public sealed class CommandLineOptions
                     r.AddError("--benchmark measures the window, so it cannot be used with --headless.");
                 }
 
-                if (Has(Scene) || Has(Level) || Has(Script) || Has(Seconds) || Has(Frames) || Has(Window))
+                if (Has(Scene) || Has(Level) || Has(Script) || Has(Seconds) || Has(Frames))
                 {
-                    r.AddError("--benchmark plays its own fixed run; it takes no --scene, --level, --script, --seconds, --frames or --window.");
+                    r.AddError("--benchmark plays its own fixed run; it takes no --scene, --level, --script, --seconds or --frames.");
                 }
             }
         });

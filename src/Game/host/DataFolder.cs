@@ -70,6 +70,7 @@ public static class DataFolder
             }
         }
 
+        CheckStorePath(folder, hint);
         try
         {
             Directory.CreateDirectory(folder);
@@ -84,6 +85,34 @@ public static class DataFolder
 
         return folder;
     }
+
+    /// <summary>The store's path is checked before the store opens, so the player reads why rather than a bare SQLite error.</summary>
+    private static void CheckStorePath(string folder, string hint)
+    {
+        string store = Path.Combine(folder, Engine.Store.Prefs.DefaultFileName);
+        int bytes = Encoding.UTF8.GetByteCount(store);
+        if (bytes >= MaxStorePathBytes)
+        {
+            throw new HostExitException($"The data folder '{folder}' cannot be used: the path of its progress store is {bytes} bytes long, and it must be under {MaxStorePathBytes}.{hint}");
+        }
+
+        var info = new FileInfo(store);
+        if (info.LinkTarget is string target && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true })
+        {
+            if (!Directory.Exists(store))
+            {
+                throw new HostExitException($"The progress store '{store}' cannot be opened: it is a link to '{target}', which does not exist.{hint}");
+            }
+        }
+
+        if (Directory.Exists(store))
+        {
+            throw new HostExitException($"The progress store '{store}' cannot be opened: it is a folder, not a file.{hint}");
+        }
+    }
+
+    /// <summary>The longest path SQLite opens on Unix is 512 bytes with its terminator; the journal's "-journal" must fit too.</summary>
+    public const int MaxStorePathBytes = 512 - 8;
 
     /// <summary>The log file's path in the folder, rolling an old big log aside first.</summary>
     public static string LogPath(string folder)

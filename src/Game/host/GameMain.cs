@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 
 namespace RaptorRails.Host;
 
@@ -22,7 +21,7 @@ public static class GameMain
         CommandLineOutcome outcome = CommandLineOptions.Parse(args);
         if (outcome.Error != null)
         {
-            string error = outcome.Error.TrimEnd();
+            string error = OneLineText.Escape(outcome.Error.TrimEnd());
             stderr.WriteLine($"{ProgramName}: {error}{(error.EndsWith('.') ? "" : ".")} Try --help.");
             return outcome.ExitCode;
         }
@@ -39,8 +38,13 @@ public static class GameMain
         }
         catch (HostExitException e)
         {
-            Log.Error($"start-up stopped: {e.Message}{(e.InnerException != null ? $"\n{e.InnerException}" : "")}");
-            stderr.WriteLine($"{ProgramName}: {e.Message}");
+            Log.Error($"run stopped: {e.Message}{(e.InnerException != null ? $"\n{e.InnerException}" : "")}");
+            foreach (string line in e.Lines)
+            {
+                stderr.WriteLine($"{ProgramName}: {OneLineText.Escape(line)}");
+            }
+
+            run.Stopped(e.ExitCode);
             return e.ExitCode;
         }
         catch (Exception e)
@@ -56,5 +60,5 @@ public static class GameMain
         }
     }
 
-    internal static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ').Trim();
+    internal static string OneLine(string s) => OneLineText.Escape(s.Trim());
 }

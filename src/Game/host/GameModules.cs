@@ -2,6 +2,7 @@ using RaptorRails.Autopilot;
 using RaptorRails.Content.Builder;
 using RaptorRails.Content.Scenes;
 using RaptorRails.Desktop;
+using RaptorRails.Menus;
 
 namespace RaptorRails.Host;
 
@@ -12,8 +13,8 @@ public static class GameModules
 
     /// <summary>
     /// The game's parts in the order they register: the start-up scene and the gallery first, then
-    /// the theme scenes and --level, the driving bot, and last the desktop controls that look for
-    /// what the others put in a scene. A new part of the game is one line here.
+    /// the theme scenes and --level, the driving bot, the desktop controls that look for what the
+    /// others put in a scene, and last the menus, whose language pass sees every text of a scene. A new part of the game is one line here.
     /// </summary>
     private static IGameModule[] CreateAll() =>
     [
@@ -21,6 +22,7 @@ public static class GameModules
         new BuilderModule(),
         new AutopilotModule(),
         new DesktopModule(),
+        new MenusModule(),
     ];
 
     /// <summary>Registers every module (again after <see cref="Forget"/>).</summary>

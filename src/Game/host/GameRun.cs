@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Store;
@@ -42,12 +43,14 @@ internal sealed class GameRun
     public int Execute()
     {
         Application.ResetQuit();
+        Application.ProductName = Product.Name;
+        Application.Identifier = Product.Identifier;
 
         // 1. the data folder and the log, first, so everything after can be logged
         string folder = DataFolder.Prepare(options.DataDir);
         Application.DataPath = folder;
-        Log.Open(DataFolder.LogPath(folder));
-        Log.Info($"Raptor Rails starting: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
+        OpenLog(DataFolder.LogPath(folder));
+        Log.Info($"{Product.Name} starting: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
         Log.Info($"data folder: {folder}");
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         Console.CancelKeyPress += OnCancel;
@@ -144,9 +147,20 @@ internal sealed class GameRun
             code = code == ExitCodes.Ok ? ExitCodes.InternalError : code;
         }
 
+        if (EventLog.IsOpen || EventLog.WriteError != null)
+        {
+            // a run whose event log was asked for and could not be written did not go as asked
+            EventLog.Exit(code, HostClock.Frames);
+            EventLog.Close();
+            if (EventLog.WriteError is string why)
+            {
+                stderr.WriteLine($"{GameMain.ProgramName}: {OneLineText.Escape($"The event log '{Effective.EventsPath}' could not be written: {why.TrimEnd('.')}.")}");
+                code = code == ExitCodes.Ok ? ExitCodes.BadInput : code;
+                Log.Info($"exit code {code}: the event log failed");
+            }
+        }
+
         Log.Info($"run ended after {HostClock.Frames} frames, {HostClock.Seconds:0.###} s, exit code {code}");
-        EventLog.Exit(code, HostClock.Frames);
-        EventLog.Close();
         if (stats != null)
         {
             WriteStats(stats.Report(HostClock.Seconds));
@@ -159,6 +173,15 @@ internal sealed class GameRun
         }
 
         return code;
+    }
+
+    /// <summary>Ends the event log with the exit code when the run stopped part-way (a level that cannot be played).</summary>
+    public void Stopped(int code)
+    {
+        if (EventLog.IsOpen)
+        {
+            EventLog.Exit(code, HostClock.Frames);
+        }
     }
 
     /// <summary>Closes whatever was opened, also after a failure.</summary>
@@ -254,6 +277,24 @@ internal sealed class GameRun
         }
     }
 
+    private static void OpenLog(string path)
+    {
+        try
+        {
+            Log.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            string why = e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
+            if (Directory.Exists(path))
+            {
+                why = "it is a folder";
+            }
+
+            throw new HostExitException($"The log file '{path}' cannot be written: {why}. Choose another folder with --data-dir.", ExitCodes.BadInput, e);
+        }
+    }
+
     private void OpenStore(string folder)
     {
         try
@@ -308,7 +349,8 @@ internal sealed class GameRun
             string? error = GameHooks.StartLevel!(level);
             if (error != null)
             {
-                throw new HostExitException($"--level {level}: {error}");
+                // one line for each fault of the level's file
+                throw new HostExitException(error.Split('\n').Select(line => $"--level {level}: {line}").ToList());
             }
 
             return $"level {level}";

@@ -1,4 +1,4 @@
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Timing;
 using RaptorRails.Core;
 

@@ -10,7 +10,19 @@ public sealed class HostExitException : Exception
         : base(message, inner)
     {
         ExitCode = exitCode;
+        Lines = new[] { message };
     }
+
+    /// <summary>Several lines for the player, each a fault of its own (a level file's faults).</summary>
+    public HostExitException(IReadOnlyList<string> lines, int exitCode = ExitCodes.BadInput)
+        : base(string.Join("\n", lines))
+    {
+        ExitCode = exitCode;
+        Lines = lines;
+    }
+
+    /// <summary>What the player is told, one line each.</summary>
+    public IReadOnlyList<string> Lines { get; }
 
     public int ExitCode { get; }
 }

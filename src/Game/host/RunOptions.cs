@@ -94,10 +94,35 @@ public sealed record RunOptions
 
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The window's size in pixels, or null for the default 1280x720.</summary>
-    public (int Width, int Height)? WindowSize { get; init; }
-
     public string? StatsPath { get; init; }
 
     public bool Benchmark { get; init; }
+
+    /// <summary>The window's size from --window, or null for the default (1280x720).</summary>
+    public WindowSize? WindowSize { get; init; }
+}
+
+/// <summary>A window size of --window, "WxH".</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public static bool TryParse(string? text, out WindowSize size)
+    {
+        size = default;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+
+        string[] p = text.Trim().Split('x', 'X');
+        if (p.Length != 2
+            || !int.TryParse(p[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(p[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            || w < 320 || h < 180 || w > 7680 || h > 4320)
+        {
+            return false;
+        }
+
+        size = new WindowSize(w, h);
+        return true;
+    }
 }

@@ -6,7 +6,7 @@ namespace RaptorRails.Host;
 /// <summary>Opens the window host for a run and connects its frame timing to the stats.</summary>
 internal static class WindowHosting
 {
-    public const string Title = "Raptor Rails";
+    public const string Title = Product.Name;
 
     /// <summary>The window, or a <see cref="HostExitException"/> saying why there is none and suggesting --headless.</summary>
     public static IHost Create(RunOptions o)
@@ -15,17 +15,17 @@ internal static class WindowHosting
         try
         {
             // the benchmark measures the frame itself, not the display's refresh
-            var options = new WindowOptions { VSync = !o.Benchmark };
-            if (o.WindowSize is { } size)
+            window = new WindowHost(Title, new WindowOptions
             {
-                options = options with { Width = size.Width, Height = size.Height };
-            }
-
-            window = new WindowHost(Title, options);
+                VSync = !o.Benchmark,
+                Width = o.WindowSize?.Width ?? 1280,
+                Height = o.WindowSize?.Height ?? 720,
+                StartFullScreen = !o.Benchmark && o.ScreenshotPath == null && Desktop.FullScreenSetting.Stored,
+            });
         }
         catch (DisplayUnavailableException e)
         {
-            throw new HostExitException(e.Message, ExitCodes.BadInput, e);
+            throw new HostExitException($"{e.Message} Run with --headless to play without a window.", ExitCodes.BadInput, e);
         }
 
         if (o.ScreenshotPath != null)

@@ -39,7 +39,7 @@ public sealed partial class GamePlayManager
             case eGAME_STATE.Pause:
                 return PauseButton(name);
             case eGAME_STATE.Instruction:
-                if (name == "InsOkButton" || name == "Halt")
+                if (name == HudNames.InstructionOk || name == HudNames.Halt)
                 {
                     Click();
                     EndFrozenInstruction();
@@ -50,7 +50,7 @@ public sealed partial class GamePlayManager
             case eGAME_STATE.ExitPopUp:
                 return ExitButton(name);
             case eGAME_STATE.Share:
-                if (name == Back || name == "Share" || name == "Cancel")
+                if (name == Back || name == HudNames.Share || name == HudNames.Cancel)
                 {
                     Click();
                     OnShareCancelClick();
@@ -67,11 +67,24 @@ public sealed partial class GamePlayManager
 
     private bool DriveButton(string name, bool fromEnabler)
     {
+        if (IsOfferShown)
+        {
+            // a video offer is modal: back declines it as its close control does, nothing else is taken
+            if (name != Back)
+            {
+                return false;
+            }
+
+            Click();
+            Closewindow();
+            return true;
+        }
+
         e_INSTRUCTION_STATE ins = GlobalVariables.mInsState;
         bool noInstruction = !IsInstructionAvlaiable;
         switch (name)
         {
-            case "CameraButton":
+            case HudNames.Camera:
                 if (!noInstruction && ins != e_INSTRUCTION_STATE.CameraButton)
                 {
                     return false;
@@ -95,7 +108,7 @@ public sealed partial class GamePlayManager
 
                 OnChangeCameraButtonClick();
                 return true;
-            case "Horn":
+            case HudNames.Horn:
                 if (!noInstruction && ins != e_INSTRUCTION_STATE.Horn)
                 {
                     return false;
@@ -103,7 +116,7 @@ public sealed partial class GamePlayManager
 
                 OnHornClick();
                 return true;
-            case "InsOkButton":
+            case HudNames.InstructionOk:
                 Click();
                 e_INSTRUCTION_STATE next = NextTutorialStep(ins);
                 if (next != ins)
@@ -112,7 +125,7 @@ public sealed partial class GamePlayManager
                 }
 
                 return true;
-            case "PauseButton":
+            case HudNames.Pause:
                 if (!noInstruction)
                 {
                     return false;
@@ -121,7 +134,7 @@ public sealed partial class GamePlayManager
                 EnablePausePopUp();
                 Click();
                 return true;
-            case "Light":
+            case HudNames.Light:
                 if (fromEnabler || !noInstruction)
                 {
                     return false;
@@ -131,7 +144,7 @@ public sealed partial class GamePlayManager
                 Click();
                 TrainSetLights(isLightsOn);
                 return true;
-            case "Halt":
+            case HudNames.Halt:
                 if (fromEnabler || ins != e_INSTRUCTION_STATE.Break)
                 {
                     return false;
@@ -176,15 +189,15 @@ public sealed partial class GamePlayManager
     {
         switch (name)
         {
-            case "NextLevel":
+            case HudNames.NextLevel:
                 OnNextLevelClick();
                 Click();
                 return true;
-            case "Retry":
+            case HudNames.Retry:
                 OnRetryClick();
                 Click();
                 return true;
-            case "Home":
+            case HudNames.Home:
                 OnHomeClick();
                 Click();
                 return true;
@@ -192,10 +205,10 @@ public sealed partial class GamePlayManager
                 Click();
                 OnShowExitPopUp(eGAME_STATE.LevelComplete);
                 return true;
-            case "MoreGames":
+            case HudNames.MoreGames:
                 Click();
                 return true;
-            case "Share":
+            case HudNames.Share:
                 // the completion popup's share control opens the share popup (closing a popup that is
                 // not open would leave the control doing nothing)
                 Click();
@@ -210,11 +223,11 @@ public sealed partial class GamePlayManager
     {
         switch (name)
         {
-            case "Retry":
+            case HudNames.Retry:
                 Click();
                 OnRetryClick();
                 return true;
-            case "Home":
+            case HudNames.Home:
                 OnHomeClick();
                 Click();
                 return true;
@@ -222,7 +235,7 @@ public sealed partial class GamePlayManager
                 Click();
                 OnShowExitPopUp(eGAME_STATE.LevelFailed);
                 return true;
-            case "MoreGames":
+            case HudNames.MoreGames:
                 Click();
                 return true;
             default:
@@ -234,24 +247,24 @@ public sealed partial class GamePlayManager
     {
         switch (name)
         {
-            case "MoreGames":
+            case HudNames.MoreGames:
                 Click();
                 return true;
-            case "Resume":
+            case HudNames.Resume:
             case Back:
                 // the back key closes the pause popup like its own close control
                 Click();
                 ClosePausePopUp();
                 return true;
-            case "Retry":
+            case HudNames.Retry:
                 Click();
                 OnRetryClick();
                 return true;
-            case "Home":
+            case HudNames.Home:
                 Click();
                 OnHomeClick();
                 return true;
-            case "Sound":
+            case HudNames.Sound:
                 Click();
                 ToggleSound();
                 CheckSoundImage();
@@ -273,7 +286,7 @@ public sealed partial class GamePlayManager
                 }
 
                 return true;
-            case "Exit":
+            case HudNames.Exit:
                 if (InPlayArea)
                 {
                     ShowFailRef();
@@ -287,7 +300,7 @@ public sealed partial class GamePlayManager
                 }
 
                 return true;
-            case "PlayOn":
+            case HudNames.PlayOn:
                 if (InPlayArea)
                 {
                     CloseExit();
@@ -308,15 +321,15 @@ public sealed partial class GamePlayManager
     {
         switch (name)
         {
-            case "Rate":
+            case HudNames.Rate:
                 Click();
                 OnRateClick();
                 return true;
-            case "Cancel":
+            case HudNames.Cancel:
                 Click();
                 OnCancelRateClick();
                 return true;
-            case "Later":
+            case HudNames.Later:
             case Back:
                 Click();
                 CloseRatePopUp();

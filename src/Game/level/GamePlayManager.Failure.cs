@@ -21,6 +21,22 @@ public sealed partial class GamePlayManager
     // the failure sequence runs once per level, however many callers report the failure
     private bool failureStarted;
 
+    // the failure popup has been filled and shown once (the exit prompt may have come first)
+    private bool failurePopupShown;
+
+    /// <summary>The speed limit in force at <see cref="repos"/>; 0 when the obstacle did not say.</summary>
+    internal int reposSpeedLimit;
+
+    /// <summary>True while either video offer is up.</summary>
+    internal bool IsOfferShown => Popups.IsShown(_gVideoPopupCrash) || Popups.IsShown(_gVideoPopupTime);
+
+    /// <summary>The crash's respawn point (none: the crash fails the level) and the limit in force there.</summary>
+    internal void RecordRespawnPoint(GameObject? point, int speedLimit)
+    {
+        repos = point;
+        reposSpeedLimit = point != null ? speedLimit : 0;
+    }
+
     /// <summary>After a crash: with no respawn point the level fails; with one, the crash offer is shown (the state stays GamePlay).</summary>
     public void EnableVideoPopupCrash()
     {
@@ -50,9 +66,17 @@ public sealed partial class GamePlayManager
     /// <summary>The time reward: 30 s on the countdown (set, not added), throttle and brake released, back to driving.</summary>
     public void ResetTimeFromVideo()
     {
-        Popups.Hide(_gVideoPopupCrash);
+        LeaveOffer();
         Popups.Hide(_gVideoPopupTime);
         GameTimerHandler.Instance?.UpdateTime(TimeRewardSeconds);
+        if (Popups.IsShown(_gVideoPopupCrash))
+        {
+            // the time came over a crash that is still to be answered: the train stays braked
+            // against the obstacle, and the crash offer stays up for its own answer
+            Log.Info("level: time reward over a pending crash offer; the crash offer stays");
+            return;
+        }
+
         f_DiffInSpeed = 0f;
         SetThrottleSlider(0f);
         mb_IsBreak = false;
@@ -69,15 +93,13 @@ public sealed partial class GamePlayManager
     /// <summary>The close control of a video offer: the offer is declined and the level fails.</summary>
     public void Closewindow()
     {
+        LeaveOffer();
         failCause = Popups.IsShown(_gVideoPopupTime) && !Popups.IsShown(_gVideoPopupCrash) ? FailTime : FailCrash;
         Popups.Hide(_gVideoPopupCrash);
         Popups.Hide(_gVideoPopupTime);
-        if (!TrainFailCall())
-        {
-            SetState(eGAME_STATE.LevelFailed);
-            mb_isCrashed = true;
-            OnLevelFailed();
-        }
+        SetState(eGAME_STATE.LevelFailed);
+        mb_isCrashed = true;
+        OnLevelFailed();
     }
 
     /// <summary>The failure sequence: crash view, the failure sound, the brake, and the failure popup 0.5 s later.</summary>
@@ -107,6 +129,8 @@ public sealed partial class GamePlayManager
             return;
         }
 
+        failurePopupShown = true;
+
         // the XP this run earned (a display counter that nothing raised would always read 0)
         SetText(_gFailXp, NumberText.Of(mi_XPPoint));
         SetText(_gFailCoins, NumberText.Of(Prefs.IsOpen ? ProgressStore.Coins : 0));
@@ -129,6 +153,14 @@ public sealed partial class GamePlayManager
         if (repos == null || repos.IsDestroyed)
         {
             return;
+        }
+
+        LeaveOffer();
+
+        // the new train takes the limit in force at the respawn point (else the one the crashed train had)
+        if (reposSpeedLimit > 0)
+        {
+            limitInForce = reposSpeedLimit;
         }
 
         if (_CurrentTrainObject != null)
@@ -159,11 +191,24 @@ public sealed partial class GamePlayManager
         }
 
         CreateTrain(repos.Transform.Position, repos.Transform.Rotation);
+
         RestartCamera();
         f_DiffInSpeed = 0f;
         SetThrottleSlider(0f);
         mb_IsBreak = false;
         Log.Info("level: respawned at the last crash's respawn point");
+    }
+
+    /// <summary>
+    /// Every way out of a video offer runs on at time scale 1: nothing that froze the game may
+    /// outlive the offer (the tour after a respawn and the failure popup count scaled time).
+    /// </summary>
+    private void LeaveOffer()
+    {
+        CancelInvoke(nameof(makedelaypause));
+        Popups.Hide(_gExitCanvas);
+        InPlayArea = false;
+        Time.TimeScale = 1f;
     }
 
     /// <summary>Creates the chosen train at a place; an index with no template takes the first one.</summary>

@@ -4,7 +4,6 @@ using RaptorRails.Core;
 using RaptorRails.Dino;
 using RaptorRails.Train.Motion;
 using RaptorRails.Train.Stations;
-using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Level;
 
@@ -22,8 +21,12 @@ public sealed partial class GamePlayManager
 
     internal bool HasTrain() => ts != null && !ts.IsDestroyed;
 
-    private void TrainCreated(GameObject train) =>
+    /// <summary>The new train's motion component, handed the level to read and to report to.</summary>
+    private void TrainCreated(GameObject train)
+    {
         ts = train.GetComponent<TrainMovementScript>() ?? train.GetComponentInChildren<TrainMovementScript>(includeInactive: true);
+        ts?.Connect(this, this);
+    }
 
     private void TrainSetLights(bool on) => ts?.SetLights(on);
 
@@ -32,19 +35,6 @@ public sealed partial class GamePlayManager
     private void TrainCloseDoor() => ts?.CloseDoor();
 
     private GameObject?[]? TrainDoorPoints(bool left) => ts == null ? null : left ? ts._LeftSideDoorPoints : ts._RightSideDoorPoints;
-
-    /// <summary>The crash handler's failure call; false when the level has no train handler to make it.</summary>
-    private static bool TrainFailCall()
-    {
-        TrainCollisionHandler? handler = TrainCollisionHandler.mee;
-        if (handler == null || handler.IsDestroyed)
-        {
-            return false;
-        }
-
-        handler.lFailCall();
-        return true;
-    }
 
     /// <summary>Throws switch <paramref name="index"/> of the level's list; false when the list has no such switch.</summary>
     private bool ThrowSwitch(int index)

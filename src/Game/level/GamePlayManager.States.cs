@@ -84,9 +84,11 @@ public sealed partial class GamePlayManager
                 break;
             case eGAME_STATE.LevelFailed:
                 Popups.Hide(_gLevelFailed);
+                Popups.Hide(_gHud);
                 break;
             case eGAME_STATE.LevelComplete:
                 Popups.Hide(_gLevelComplete);
+                Popups.Hide(_gHud);
                 break;
         }
 
@@ -120,8 +122,17 @@ public sealed partial class GamePlayManager
         switch (_ExitState)
         {
             case eGAME_STATE.LevelFailed:
-                Popups.Show(_gLevelFailed);
                 SetState(eGAME_STATE.LevelFailed);
+                if (!failurePopupShown)
+                {
+                    // the prompt came inside the failure's half second: the popup is filled and shown now
+                    EnableLevelFailedPopUp();
+                }
+                else
+                {
+                    Popups.Show(_gLevelFailed);
+                }
+
                 break;
             case eGAME_STATE.LevelComplete:
                 Popups.Show(_gLevelComplete);
@@ -232,54 +243,60 @@ public sealed partial class GamePlayManager
 
     // ---- leaving -----------------------------------------------------------------------------
 
-    /// <summary>Retry: this level's scene again.</summary>
+    /// <summary>Retry: the theme scene last started, through the loading page.</summary>
     public void OnRetryClick()
     {
         Time.TimeScale = 1f;
-        Leave(playingScene.Length > 0 ? playingScene : SceneManager.ActiveSceneName, "retry");
+        string again = SceneFlow.PlayingTheme is { Length: > 0 } theme && SceneManager.Exists(theme)
+            ? theme
+            : (playingScene.Length > 0 ? playingScene : SceneManager.ActiveSceneName);
+        Leave(again, "retry");
     }
 
-    /// <summary>Home: the menu.</summary>
+    /// <summary>Home: the menu, through the loading page.</summary>
     public void OnHomeClick()
     {
         Time.TimeScale = 1f;
         Leave(MenuSceneName, "home");
     }
 
-    /// <summary>Next level (after level 30 comes level 1), chosen through train selection.</summary>
+    /// <summary>
+    /// Next level (after level 30 comes level 1), chosen through train selection. A build without
+    /// train selection goes straight on to the next level's theme scene, or to the menu when the next
+    /// level has no file.
+    /// </summary>
     public void OnNextLevelClick()
     {
         GlobalVariables.iCurrentLevel = GlobalVariables.iCurrentLevel + 1 > GlobalVariables.iTotalLevels ? 1 : GlobalVariables.iCurrentLevel + 1;
-        Leave(TrainSelectionSceneName, "next level");
+        if (SceneManager.Exists(TrainSelectionSceneName))
+        {
+            Leave(TrainSelectionSceneName, "next level");
+            return;
+        }
+
+        string theme = SceneFlow.PlayingTheme is { Length: > 0 } t ? t : (playingScene.Length > 0 ? playingScene : SceneManager.ActiveSceneName);
+        bool there = SceneFlow.LevelExists?.Invoke(GlobalVariables.iCurrentTheme, GlobalVariables.iCurrentLevel) ?? false;
+        Log.Info($"level: next level: no train selection in this build; {(there ? $"level {GlobalVariables.iCurrentLevel} in \"{theme}\"" : "no such level, the menu")}");
+        Leave(there ? theme : MenuSceneName, "next level");
     }
 
     /// <summary>
-    /// Goes to <paramref name="scene"/> through the loading scene. While the menus are not in the game
-    /// yet, a missing target reloads this level's scene (retry and next level) or goes to the first
-    /// scene after start-up (home), with a log line, rather than failing on a scene that is not there.
+    /// Goes to <paramref name="scene"/> through the loading scene. A missing target goes to the menu
+    /// (or, without a menu, to the first scene after start-up), with a log line, rather than to a scene
+    /// that is not there.
     /// </summary>
     private void Leave(string scene, string why)
     {
-        GlobalVariables.sSceneToBeLoaded = scene;
         if (!SceneManager.Exists(scene))
         {
-            string fallback = scene == MenuSceneName && SceneManager.Exists(SceneFlow.FirstSceneAfterStartUp)
-                ? SceneFlow.FirstSceneAfterStartUp
+            string fallback = SceneManager.Exists(MenuSceneName) ? MenuSceneName
+                : SceneManager.Exists(SceneFlow.FirstSceneAfterStartUp) ? SceneFlow.FirstSceneAfterStartUp
                 : (playingScene.Length > 0 ? playingScene : SceneManager.ActiveSceneName);
             Log.Info($"level: {why}: no scene \"{scene}\" in this build; loading \"{fallback}\" instead");
-            GlobalVariables.sSceneToBeLoaded = fallback;
             scene = fallback;
         }
 
-        if (SceneManager.Exists(LoadingSceneName))
-        {
-            SceneManager.LoadScene(LoadingSceneName);
-        }
-        else if (SceneManager.Exists(scene))
-        {
-            SceneManager.LoadScene(scene);
-        }
-        else
+        if (!SceneFlow.ViaLoading(scene))
         {
             Log.Warn($"level: {why}: scene \"{scene}\" is not registered; staying");
         }

@@ -30,6 +30,21 @@ public sealed partial class GamePlayManager
         Invoke(nameof(CheckForLevelComplete), stops < 2 ? LastStopSeconds : StopSeconds);
     }
 
+    /// <summary>
+    /// The train reports a standstill in a station's stop zone. While a video offer is up the stop
+    /// is not taken (false): the train keeps reporting it, and it is made once play resumes.
+    /// </summary>
+    internal bool TakeStationStop()
+    {
+        if (IsOfferShown)
+        {
+            return false;
+        }
+
+        OnStationStop();
+        return true;
+    }
+
     /// <summary>The passengers on the platform side walk to the nearest door point of that side.</summary>
     public void OnStationReacheStartAniamtion()
     {
@@ -144,12 +159,27 @@ public sealed partial class GamePlayManager
         }
     }
 
+    private void SaveCompletion()
+    {
+        calculateStarsAndCoinsGained();
+        UnlockNextLevel();
+    }
+
     /// <summary>Completion: stars and coins saved, the next level opened, the completion popup shown.</summary>
     public void OnLevelCompleted()
     {
         DeleteCharactersAfterDelay();
-        calculateStarsAndCoinsGained();
-        UnlockNextLevel();
+
+        // the stars, the star total, the coins and the unlocks land together or not at all
+        if (Engine.Store.Prefs.IsOpen)
+        {
+            Engine.Store.Prefs.Batch(SaveCompletion);
+        }
+        else
+        {
+            SaveCompletion();
+        }
+
         Popups.Show(_gLevelComplete);
         Popups.Hide(_gHud);
         SetState(eGAME_STATE.LevelComplete);

@@ -24,15 +24,15 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
 {
     public const string TrainPosName = "TrainPos";
     public const string LevelDataName = "LevelData";
-    public const string HudName = "GamePlayUICanvas";
-    public const string LevelCompleteName = "LevelComplete";
-    public const string LevelFailedName = "LevelFailed";
-    public const string PausePopUpName = "PausePopUp";
-    public const string ExitCanvasName = "ExitCanvas";
-    public const string RateCanvasName = "RateCanvas";
-    public const string VideoPopupCrashName = "VideoPopupCrash";
-    public const string VideoPopupTimeName = "VideoPopupTime";
-    public const string SharePopUpName = "SharePopUp";
+    public const string HudName = HudNames.Hud;
+    public const string LevelCompleteName = HudNames.LevelComplete;
+    public const string LevelFailedName = HudNames.LevelFailed;
+    public const string PausePopUpName = HudNames.PausePopUp;
+    public const string ExitCanvasName = HudNames.ExitCanvas;
+    public const string RateCanvasName = HudNames.RateCanvas;
+    public const string VideoPopupCrashName = HudNames.VideoPopupCrash;
+    public const string VideoPopupTimeName = HudNames.VideoPopupTime;
+    public const string SharePopUpName = HudNames.SharePopUp;
 
     /// <summary>Seconds the time reward leaves on the countdown.</summary>
     public const int TimeRewardSeconds = 30;
@@ -204,6 +204,10 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         Instance ??= this;
         SoundController.Latches = latches;
         ClickEventManager.RegisterPage(this);
+        if (HasTrain())
+        {
+            ts!.Connect(this, this);
+        }
     }
 
     protected override void OnDisable()
@@ -211,6 +215,12 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         if (Instance == this)
         {
             Instance = null;
+        }
+
+        // a switched-off level drives nothing: its train runs on as one on show
+        if (HasTrain())
+        {
+            ts!.Disconnect();
         }
 
         ClickEventManager.UnregisterPage(this);
@@ -240,7 +250,9 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
         FindSceneObjects();
         BindControls();
+        HandDeskToControls();
         HideAllPopups();
+        LiftExitPrompt();
 
         _scrLevelData = FindNamed(LevelDataName)?.GetComponent<LevelData>();
         if (_scrLevelData != null)
@@ -280,13 +292,13 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
     /// <summary>Finds every named object of the HUD and the popups; disables the completion stars and clears the completion texts.</summary>
     internal void FindSceneObjects()
     {
-        _gAccelSlider = FindNamed("Accelerometer")?.GetComponent<Slider>();
-        _gDirectionSlider = FindNamed("DirectionChangeSlider")?.GetComponent<Slider>();
-        _gWarningText = FindNamed("WarningText")?.GetComponent<Text>();
-        _gSpeed = FindNamed("SpeedText")?.GetComponent<Text>();
-        _SpeedLimitText = FindNamed("MaxSpeedText")?.GetComponent<Text>();
-        _gXPGained = FindNamed("XPGained")?.GetComponent<Text>();
-        _gSoundImage = FindNamed("Sound")?.GetComponent<Image>();
+        _gAccelSlider = FindNamed(HudNames.Throttle)?.GetComponent<Slider>();
+        _gDirectionSlider = FindNamed(HudNames.Direction)?.GetComponent<Slider>();
+        _gWarningText = FindNamed(HudNames.Warning)?.GetComponent<Text>();
+        _gSpeed = FindNamed(HudNames.Speed)?.GetComponent<Text>();
+        _SpeedLimitText = FindNamed(HudNames.SpeedLimit)?.GetComponent<Text>();
+        _gXPGained = FindNamed(HudNames.Xp)?.GetComponent<Text>();
+        _gSoundImage = FindNamed(HudNames.Sound)?.GetComponent<Image>();
         _gHud = FindNamed(HudName);
         _gLevelComplete = FindNamed(LevelCompleteName);
         _gLevelFailed = FindNamed(LevelFailedName);
@@ -308,12 +320,12 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
             SetText(_gLcXp[i], string.Empty);
         }
 
-        _gLcXpEarned = FindNamed("LC_XPEarned")?.GetComponent<Text>();
-        _gLcRewardEarned = FindNamed("LC_RewardEarned")?.GetComponent<Text>();
+        _gLcXpEarned = FindNamed(HudNames.XpEarned)?.GetComponent<Text>();
+        _gLcRewardEarned = FindNamed(HudNames.RewardEarned)?.GetComponent<Text>();
         SetText(_gLcXpEarned, string.Empty);
         SetText(_gLcRewardEarned, string.Empty);
-        _gFailXp = FindNamed("XPEarned Txt")?.GetComponent<Text>();
-        _gFailCoins = FindNamed("TotalCoins Txt")?.GetComponent<Text>();
+        _gFailXp = FindNamed(HudNames.FailedXp)?.GetComponent<Text>();
+        _gFailCoins = FindNamed(HudNames.FailedCoins)?.GetComponent<Text>();
         shownSpeed = int.MinValue;
         shownLimit = int.MinValue;
         shownXp = int.MinValue;
@@ -353,9 +365,30 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         Popups.Hide(_SharePopUp);
     }
 
-    private static string StarName(int i) => i switch { 0 => "LC_Star1", 1 => "LC_Star2", _ => "LC_Star3" };
+    /// <summary>The exit prompt draws above every other popup, so it is never opened hidden under one.</summary>
+    private void LiftExitPrompt()
+    {
+        Canvas? exit = _gExitCanvas?.GetComponent<Canvas>();
+        if (exit == null)
+        {
+            return;
+        }
 
-    private static string LcXpName(int i) => i switch { 0 => "LC_XP1", 1 => "LC_XP2", _ => "LC_XP3" };
+        int top = exit.SortingOrder;
+        foreach (GameObject? popup in new[] { _gLevelComplete, _gLevelFailed, _gPausePopUp, _gRateCanvas, _gVideoPopupCrash, _gVideoPopupTime, _SharePopUp })
+        {
+            if (popup?.GetComponent<Canvas>() is { } c && c != exit)
+            {
+                top = Math.Max(top, c.SortingOrder + 1);
+            }
+        }
+
+        exit.SortingOrder = top;
+    }
+
+    private static string StarName(int i) => i switch { 0 => HudNames.Star1, 1 => HudNames.Star2, _ => HudNames.Star3 };
+
+    private static string LcXpName(int i) => i switch { 0 => HudNames.StarXp1, 1 => HudNames.StarXp2, _ => HudNames.StarXp3 };
 
     /// <summary>An object by name: in this level's own tree first, then anywhere in the scene (shown, then hidden).</summary>
     internal GameObject? FindNamed(string name)
@@ -366,285 +399,6 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         }
 
         return Transform.Root.FindDeep(name)?.GameObject ?? GameObject.Find(name) ?? GameObject.FindIncludingInactive(name);
-    }
-
-    // ---- per frame ---------------------------------------------------------------------------
-
-    protected override void Update()
-    {
-        LogStateChange();
-        if (Input.BackPressed && GameObject.FindObjectOfType<GUIClickEvent>() == null)
-        {
-            // no touch component in the scene to report the back key: take it here
-            ClickEventManager.Deliver(this, Back);
-        }
-
-        if (Input.GetKeyDown(KeyCode.A))
-        {
-            Respawn();
-        }
-
-        UpdatedSpeed();
-        OnAccelerometerSlider();
-        OnUpdatedXPValues();
-        OnDirectionChangeSlider();
-    }
-
-    protected override void LateUpdate() => LogStateChange();
-
-    /// <summary>Logs a change of the game state, whoever made it.</summary>
-    internal void LogStateChange()
-    {
-        eGAME_STATE now = GlobalVariables.mGameState;
-        if (now != loggedState)
-        {
-            if ((int)loggedState >= 0)
-            {
-                EventLog.State(loggedState, now);
-            }
-            else
-            {
-                EventLog.State(eGAME_STATE.None, now);
-            }
-
-            loggedState = now;
-        }
-    }
-
-    /// <summary>Sets the game state and logs the change.</summary>
-    internal void SetState(eGAME_STATE state)
-    {
-        GlobalVariables.mGameState = state;
-        LogStateChange();
-    }
-
-    /// <summary>The speed read-out and the train's running sound.</summary>
-    public void UpdatedSpeed()
-    {
-        int speed = (int)TrainSpeed();
-        SoundController? sc = SoundController.Instance;
-        if (speed >= 50 && !goingSpeed)
-        {
-            sc?.TrainFastSound();
-            goingSlow = false;
-            goingSpeed = true;
-        }
-        else if (speed >= 1 && speed <= 49 && !goingSlow)
-        {
-            sc?.TrainSlowSound();
-            goingSlow = true;
-            goingSpeed = false;
-            crowdSnd = true;
-        }
-        else if (speed <= 0 && crowdSnd)
-        {
-            crowdSnd = false;
-            sc?.playTrainidle();
-            goingSlow = false;
-            goingSpeed = false;
-        }
-
-        if (_gSpeed == null)
-        {
-            return;
-        }
-
-        bool over = HasTrain() && speed > TrainSpeedLimit();
-        if (speed != shownSpeed)
-        {
-            shownSpeed = speed;
-            _gSpeed.Content = NumberText.Of(speed);
-        }
-
-        if (over != shownOverLimit || _gSpeed.Color != (over ? _cColorForWaringText : _cColorForNormalText))
-        {
-            shownOverLimit = over;
-            _gSpeed.Color = over ? _cColorForWaringText : _cColorForNormalText;
-        }
-    }
-
-    /// <summary>The throttle follows its slider unless an instruction other than the throttle step is on screen.</summary>
-    public void OnAccelerometerSlider()
-    {
-        if (_gAccelSlider == null)
-        {
-            return;
-        }
-
-        if (IsInstructionAvlaiable && GlobalVariables.mInsState != e_INSTRUCTION_STATE.Accelration)
-        {
-            return;
-        }
-
-        f_DiffInSpeed = _gAccelSlider.Value;
-        if (GlobalVariables.mInsState == e_INSTRUCTION_STATE.Accelration && f_DiffInSpeed > 0.5f)
-        {
-            ChangeInstructionState(e_INSTRUCTION_STATE.Break);
-        }
-    }
-
-    /// <summary>Brakes with a zero throttle. Nothing calls it; a control may be bound to it.</summary>
-    public void DelayedBrake()
-    {
-        mb_IsBreak = true;
-        f_DiffInSpeed = 0f;
-        SetThrottleSlider(0f);
-    }
-
-    /// <summary>Sets the throttle slider without waking its listeners.</summary>
-    public void SetThrottleSlider(float value) => _gAccelSlider?.SetValueWithoutNotify(value);
-
-    /// <summary>Writes the limit into "MaxSpeedText".</summary>
-    public void SetSpeedLimit(int speedLimit)
-    {
-        if (_SpeedLimitText != null && speedLimit != shownLimit)
-        {
-            shownLimit = speedLimit;
-            _SpeedLimitText.Content = NumberText.Of(speedLimit);
-        }
-    }
-
-    // ---- switches ------------------------------------------------------------------------------
-
-    /// <summary>The swipe check: the direction slider beyond ±0.1 while a switch is armed.</summary>
-    public void OnDirectionChangeSlider()
-    {
-        if (mDirectionToChange == eDIRECTION_TO_CHANGE.None || _gDirectionSlider == null)
-        {
-            return;
-        }
-
-        float v = _gDirectionSlider.Value;
-        if (v > 0.1f)
-        {
-            CalculateDirectionChange(eDIRECTION_TO_CHANGE.Right);
-        }
-        else if (v < -0.1f)
-        {
-            CalculateDirectionChange(eDIRECTION_TO_CHANGE.Left);
-        }
-    }
-
-    /// <summary>The swipe check once (a control may be bound to it).</summary>
-    public void OnDirectionChnageSliderClick() => OnDirectionChangeSlider();
-
-    /// <summary>A swipe that matches the armed switch throws it; a wrong one changes nothing and keeps the window open.</summary>
-    public void CalculateDirectionChange(eDIRECTION_TO_CHANGE swipedDirection)
-    {
-        if (swipedDirection != mDirectionToChange)
-        {
-            return;
-        }
-
-        if (ThrowSwitch(mi_DirectionChangeArrayVal))
-        {
-            mDirectionToChange = eDIRECTION_TO_CHANGE.None;
-            mi_DirectionChangeArrayVal++;
-        }
-    }
-
-    /// <summary>Sets the expected swipe. Nothing calls it.</summary>
-    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection) => mDirectionToChange = changeInDirection;
-
-    // ---- warning text --------------------------------------------------------------------------
-
-    /// <summary>The level's floating message: it rises 400 units over 1.5 s after <paramref name="delay"/> s and is cleared 1.5 s after it was raised.</summary>
-    public void SetWarningText(string text, Color colour, float delay)
-    {
-        EventLog.Warning(text);
-        if (_gWarningText == null)
-        {
-            return;
-        }
-
-        GameObject obj = _gWarningText.GameObject;
-
-        // a rise still running from the previous warning would fight the new one
-        Tweener.Stop(obj, TweenType.Move);
-        _gWarningText.Content = text;
-        _gWarningText.RectTransform.AnchoredPosition = Vector2.Zero;
-        OnWarningTextYPosition = obj.Transform.Position.Y;
-        Tweener.MoveTo(obj, Axis.Y, new Vector3(0f, OnWarningTextYPosition + 400f, 0f), 1.5f).SetDelay(delay).SetEase(EaseType.Linear);
-        _gWarningText.Color = colour;
-        Invoke(nameof(disableWaringingText), 1.5f);
-    }
-
-    /// <summary>Clears the warning text and puts it back in its place.</summary>
-    public void disableWaringingText()
-    {
-        if (_gWarningText == null)
-        {
-            return;
-        }
-
-        _gWarningText.Content = string.Empty;
-        _gWarningText.RectTransform.AnchoredPosition = Vector2.Zero;
-    }
-
-    // ---- instructions --------------------------------------------------------------------------
-
-    /// <summary>Sets the instruction, redraws the panel, and blocks the HUD while one is on screen.</summary>
-    public void ChangeInstructionState(e_INSTRUCTION_STATE state)
-    {
-        e_INSTRUCTION_STATE before = GlobalVariables.mInsState;
-        GlobalVariables.mInsState = state;
-        InstructionHandler.Instance?.ChangeInstructionState();
-        IsInstructionAvlaiable = state != e_INSTRUCTION_STATE.NoInstruction;
-        TutorialStepEnded(before, state);
-    }
-
-    /// <summary>Starts a one-off instruction from a track volume: shown at once, the game freezes 0.2 s later.</summary>
-    public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE state)
-    {
-        if (state == e_INSTRUCTION_STATE.ChangeDirection_Left || state == e_INSTRUCTION_STATE.ChangeDirection_Right)
-        {
-            GlobalVariables.mInsSubState = state;
-            state = e_INSTRUCTION_STATE.ChangeDirection;
-        }
-
-        _ExitState = eGAME_STATE.Instruction;
-        ChangeInstructionState(state);
-        Invoke(nameof(SetDelayOnInstruction), 0.2f);
-    }
-
-    /// <summary>
-    /// The freeze of a one-off instruction lands: time scale 0 and the state Instruction. It lands only
-    /// on a level being driven with the instruction still up; while the level stands (a pause on its
-    /// way, a station stop) it waits, and after a crash or the end of the level the instruction is dropped.
-    /// </summary>
-    internal void SetDelayOnInstruction()
-    {
-        if (GlobalVariables.mInsState == e_INSTRUCTION_STATE.NoInstruction)
-        {
-            return;
-        }
-
-        switch (GlobalVariables.mGameState)
-        {
-            case eGAME_STATE.GamePlay:
-                Time.TimeScale = 0f;
-                SetState(eGAME_STATE.Instruction);
-                break;
-            case eGAME_STATE.Station:
-            case eGAME_STATE.Pause:
-            case eGAME_STATE.InitialDelay:
-            case eGAME_STATE.ExitPopUp:
-                Invoke(nameof(SetDelayOnInstruction), 0.2f);
-                break;
-            case eGAME_STATE.Instruction:
-                break;
-            default:
-                ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-                break;
-        }
-    }
-
-    /// <summary>Ends the instruction that froze the game.</summary>
-    internal void EndFrozenInstruction()
-    {
-        Time.TimeScale = 1f;
-        SetState(eGAME_STATE.GamePlay);
-        ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
     }
 
     // ---- small helpers -------------------------------------------------------------------------

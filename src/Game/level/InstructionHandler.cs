@@ -74,8 +74,8 @@ public sealed class InstructionHandler : Behaviour
         _rectTransform ??= RectTransform.Of(GameObject);
         _insText ??= Child("InstructionText")?.GetComponent<Text>();
         _insTexture ??= Child("InsBG")?.GetComponent<Image>();
-        _insOkButton ??= Child("InsOkButton")?.GetComponent<Image>();
-        _insHaltButton ??= Child("Halt")?.GetComponent<Image>();
+        _insOkButton ??= Child(HudNames.InstructionOk)?.GetComponent<Image>();
+        _insHaltButton ??= Child(HudNames.Halt)?.GetComponent<Image>();
         _transpTexture ??= Child("InsOverlay")?.GetComponent<Image>();
         _insHandTexture_Cam ??= Hand("Hand_Camera");
         _insHandTexture_Pause ??= Hand("Hand_Pause");
@@ -128,7 +128,7 @@ public sealed class InstructionHandler : Behaviour
         string? text = InstructionTexts.For(state, GlobalVariables.mInsSubState, GlobalVariables.mInsTrigger);
         if (text != null && _insText != null)
         {
-            _insText.Content = text;
+            _insText.Content = RaptorRails.UI.Localization.LanguageHandler.Translate(text);
         }
 
         switch (state)

@@ -11,8 +11,8 @@ namespace RaptorRails.Level;
 /// </summary>
 public sealed class VideoOfferPage : Behaviour, IButtonPage
 {
-    public const string WatchName = "WatchVideo";
-    public const string CloseName = "CloseVideo";
+    public const string WatchName = HudNames.WatchVideo;
+    public const string CloseName = HudNames.CloseVideo;
 
     /// <summary>The rewarded-video kind (<see cref="BtnAct_AdsRelated.WatchToResume"/> or <see cref="BtnAct_AdsRelated.WatchToResetTime"/>).</summary>
     public int RewardKind = BtnAct_AdsRelated.WatchToResume;

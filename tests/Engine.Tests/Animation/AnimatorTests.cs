@@ -1,5 +1,5 @@
 using Engine.Animation;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Timing;
 

@@ -1,6 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 
 namespace Engine.Tests.Audio;

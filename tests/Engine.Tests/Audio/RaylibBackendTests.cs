@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Audio;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 
 namespace Engine.Tests.Audio;

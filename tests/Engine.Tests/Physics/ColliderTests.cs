@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Physics;
 using Engine.Scene;
 using Phys = Engine.Physics.Physics;

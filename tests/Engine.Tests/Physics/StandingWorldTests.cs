@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Physics;
 using Engine.Physics.Rail;
 using Engine.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Xunit.Abstractions;

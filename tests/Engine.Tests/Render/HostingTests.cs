@@ -20,7 +20,7 @@ public class HostingTests
         Assert.Equal(missing, reason != null);
         if (missing)
         {
-            Assert.Contains("--headless", reason);
+            Assert.Contains("DISPLAY", reason);
         }
 
         Assert.Null(WindowHost.MissingDisplayReason(Env, false));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 
 namespace Engine.Tests.Scene;
@@ -183,6 +183,74 @@ public class SceneTests
         Assert.Equal("Heavy", SceneManager.ActiveSceneName);
         Assert.Equal(1, c.Enables);
         Assert.Equal(1, c.Updates);
+    }
+
+    [Fact]
+    public void Stepped_scene_builds_one_step_a_frame_and_reports_its_share()
+    {
+        var order = new List<string>();
+        SceneManager.Register("Start", () => new GameObject("page"));
+        SceneManager.RegisterSteps("Level", () => Steps(order));
+        SceneManager.LoadSceneImmediate("Start");
+        AsyncOperation op = SceneManager.LoadSceneAsync("Level");
+        var seen = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            FrameLoop.Tick(0.016f);
+            seen.Add(op.Progress);
+            Assert.Equal("Start", SceneManager.ActiveSceneName);
+            Assert.NotNull(GameObject.Find("page"));
+
+            // objects of the scene being built are not found until it is activated
+            Assert.Null(GameObject.Find("part0"));
+        }
+
+        Assert.Equal(new[] { 0.3f, 0.6f, 0.9f }, seen.Select(v => MathF.Round(v, 3)));
+        Assert.Equal(new[] { "step0", "step1", "step2" }, order);
+        FrameLoop.Tick(0.016f);
+        Assert.True(op.IsDone);
+        Assert.Equal("Level", SceneManager.ActiveSceneName);
+        Assert.NotNull(GameObject.Find("part2"));
+        Assert.Null(GameObject.Find("page"));
+    }
+
+    [Fact]
+    public void Stepped_scene_loads_whole_when_loaded_synchronously()
+    {
+        var order = new List<string>();
+        SceneManager.RegisterSteps("Level", () => Steps(order));
+        SceneManager.LoadSceneImmediate("Level");
+        Assert.Equal(3, order.Count);
+        Assert.NotNull(GameObject.Find("part0"));
+        Assert.NotNull(GameObject.Find("part2"));
+    }
+
+    [Fact]
+    public void A_newer_load_drops_a_build_under_way()
+    {
+        var order = new List<string>();
+        SceneManager.Register("Start", () => { });
+        SceneManager.Register("Menu", () => new GameObject("menu"));
+        SceneManager.RegisterSteps("Level", () => Steps(order));
+        SceneManager.LoadSceneImmediate("Start");
+        AsyncOperation op = SceneManager.LoadSceneAsync("Level");
+        FrameLoop.Tick(0.016f);
+        SceneManager.LoadScene("Menu");
+        FrameLoop.Tick(0.016f);
+        Assert.Equal("Menu", SceneManager.ActiveSceneName);
+        Assert.False(op.IsDone);
+        Assert.False(SceneManager.IsBuilding);
+        Assert.DoesNotContain(World.Current.AllObjects, o => o.Name.StartsWith("part", StringComparison.Ordinal));
+    }
+
+    private static IEnumerable<float> Steps(List<string> order)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            order.Add("step" + i);
+            _ = new GameObject("part" + i);
+            yield return (i + 1) / 3f;
+        }
     }
 
     [Fact]

@@ -138,6 +138,76 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void A_batch_lands_whole_and_its_observers_hear_of_it_once_another_copy_can_read_it_all()
+    {
+        using var dir = StoreTestFiles.NewFolder();
+        string path = dir.File("progress.db");
+        using KeyValueStore s = KeyValueStore.Open(path);
+        var seen = new List<string>();
+        s.Written += (key, value) =>
+        {
+            using KeyValueStore other = KeyValueStore.Open(path);
+            seen.Add($"{key}={value}/{other.GetInt("a", -1)},{other.GetInt("b", -1)},{other.GetString("c", "-")}");
+        };
+        s.Batch(() =>
+        {
+            s.SetInt("a", 1);
+            Assert.Equal(1, s.GetInt("a")); // the batch reads its own writes
+            s.Batch(() => s.SetInt("b", 2)); // a batch inside a batch is part of it
+            s.SetString("c", "x");
+        });
+        Assert.Equal(new[] { "a=1/1,2,x", "b=2/1,2,x", "c=x/1,2,x" }, seen);
+    }
+
+    [Fact]
+    public void A_batch_that_throws_keeps_nothing_and_tells_no_observer()
+    {
+        using KeyValueStore s = KeyValueStore.OpenInMemory();
+        s.SetInt("a", 5);
+        int heard = 0;
+        s.Written += (_, _) => heard++;
+        Assert.Throws<InvalidOperationException>(() => s.Batch(() =>
+        {
+            s.SetInt("a", 6);
+            s.SetString("b", "x");
+            throw new InvalidOperationException("stop");
+        }));
+        Assert.Equal(5, s.GetInt("a"));
+        Assert.False(s.HasKey("b"));
+        Assert.Equal(0, heard);
+
+        // the store goes on working after a rolled-back batch
+        Assert.Equal(7, s.Batch(() =>
+        {
+            s.SetInt("a", s.GetInt("a") + 2);
+            return s.GetInt("a");
+        }));
+        Assert.Equal(1, heard);
+    }
+
+    [Fact]
+    public async Task Two_connections_adding_in_batches_from_two_threads_lose_no_increment()
+    {
+        using var dir = StoreTestFiles.NewFolder();
+        string path = dir.File("progress.db");
+        using KeyValueStore a = KeyValueStore.Open(path);
+        using KeyValueStore b = KeyValueStore.Open(path);
+        const int each = 150;
+        void Add(KeyValueStore s)
+        {
+            for (int i = 0; i < each; i++)
+            {
+                s.Batch(() => s.SetInt("n", s.GetInt("n") + 1));
+            }
+        }
+
+        Task ta = Task.Run(() => Add(a));
+        Task tb = Task.Run(() => Add(b));
+        await Task.WhenAll(ta, tb);
+        Assert.Equal(2 * each, a.GetInt("n"));
+    }
+
+    [Fact]
     public void Empty_keys_and_null_strings_are_refused()
     {
         using KeyValueStore s = KeyValueStore.OpenInMemory();

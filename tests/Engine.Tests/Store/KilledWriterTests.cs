@@ -95,6 +95,88 @@ public class KilledWriterTests
         }
     }
 
+    [Fact]
+    public void A_batch_killed_mid_write_leaves_all_of_its_writes_or_none()
+    {
+        using var dir = StoreTestFiles.NewFolder();
+        string db = dir.File("progress.db");
+        var committed = new List<int>();
+        int[] killAfter = { 2, 25, 90 };
+        for (int round = 0; round < killAfter.Length; round++)
+        {
+            string prefix = $"g{round}_";
+            using Process p = StoreTestFiles.StartKiller(db, prefix, -1, "batch");
+            using var reaper = new Reaper(p);
+            int seen = 0;
+            string? line;
+            while (seen < killAfter[round] && (line = p.StandardOutput.ReadLine()) != null)
+            {
+                if (line.StartsWith("committed ", StringComparison.Ordinal))
+                {
+                    seen++;
+                }
+            }
+
+            if (seen < killAfter[round])
+            {
+                Assert.Fail("the writer stopped early: " + p.StandardError.ReadToEnd());
+            }
+
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            committed.Add(seen);
+        }
+
+        using KeyValueStore s = KeyValueStore.Open(db);
+        Assert.Equal("ok", s.CheckIntegrity());
+        for (int round = 0; round < killAfter.Length; round++)
+        {
+            string prefix = $"g{round}_";
+            int whole = 0;
+            for (int i = 0; ; i++)
+            {
+                int present = Enumerable.Range(0, 5).Count(j => s.HasKey($"{prefix}{i}_{j}"));
+                if (present == 0)
+                {
+                    break;
+                }
+
+                Assert.True(present == 5, $"batch {prefix}{i} kept {present} of its 5 writes");
+                whole++;
+            }
+
+            // every batch that returned is there, and the counter raised with each batch agrees
+            Assert.True(whole >= committed[round], $"round {round}: {whole} batches kept, {committed[round]} had returned");
+            Assert.Equal(whole, s.GetInt(prefix + "count", 0));
+        }
+    }
+
+    [Fact]
+    public async Task Two_writers_adding_to_one_counter_lose_no_increment()
+    {
+        using var dir = StoreTestFiles.NewFolder();
+        string db = dir.File("progress.db");
+        const int count = 200;
+        using Process a = StoreTestFiles.StartKiller(db, "c", count, "add");
+        using Process b = StoreTestFiles.StartKiller(db, "c", count, "add");
+        using var reapA = new Reaper(a);
+        using var reapB = new Reaper(b);
+        Task<string> outA = a.StandardOutput.ReadToEndAsync();
+        Task<string> outB = b.StandardOutput.ReadToEndAsync();
+        Task<string> errA = a.StandardError.ReadToEndAsync();
+        Task<string> errB = b.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await a.WaitForExitAsync(timeout.Token);
+        await b.WaitForExitAsync(timeout.Token);
+        Assert.True(a.ExitCode == 0, await errA);
+        Assert.True(b.ExitCode == 0, await errB);
+        Assert.EndsWith("done", (await outA).TrimEnd());
+        Assert.EndsWith("done", (await outB).TrimEnd());
+
+        using KeyValueStore s = KeyValueStore.Open(db);
+        Assert.Equal(2 * count, s.GetInt("ccount", 0));
+    }
+
     /// <summary>Kills a writer the test leaves behind when it fails.</summary>
     private sealed class Reaper : IDisposable
     {

@@ -73,9 +73,10 @@ internal static class StoreTestFiles
         return null;
     }
 
-    public static Process StartKiller(string db, string prefix, int count = -1)
+    /// <summary>Starts the writer: <paramref name="mode"/> "pairs", "batch" or "add" (see tests/StoreKiller).</summary>
+    public static Process StartKiller(string db, string prefix, int count = -1, string mode = "pairs")
     {
-        string args = $"exec \"{StoreKillerDll()}\" \"{db}\" {prefix}" + (count >= 0 ? $" {count}" : "");
+        string args = $"exec \"{StoreKillerDll()}\" \"{db}\" {prefix} {count} {mode}";
         var psi = new ProcessStartInfo("dotnet", args)
         {
             RedirectStandardOutput = true,

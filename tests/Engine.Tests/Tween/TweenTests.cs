@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tween;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Input;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Timing;

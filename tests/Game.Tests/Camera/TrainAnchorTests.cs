@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Cameras;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RenderCamera = Engine.Render.Camera;
 
 namespace Game.Tests.Camera;

@@ -34,7 +34,7 @@ public sealed class DinoHornTests : IDisposable
         BoxCollider box = car.AddComponent<BoxCollider>();
         box.Size = new Vector3(3f, 3.5f, 12f);
         box.Center = new Vector3(0f, 2f, 0f);
-        car.AddComponent(new TrainCollisionHandler { IsEngine = true });
+        car.AddComponent(new TrainCollisionHandler { IsEngine = true, Reports = rig.Manager }); // as the level hands its trains
         train = car.AddComponent<Consist>();
         train.Track = graph;
         train.AddCar(body, 0f, 4f, -4f);

@@ -7,6 +7,7 @@ using RaptorRails.Content.Art.Dinos;
 using RaptorRails.Core;
 using RaptorRails.Dino;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace Game.Tests.Dino;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Timing;
 using RaptorRails.Core;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using RaptorRails.Core;
 using RaptorRails.Host;

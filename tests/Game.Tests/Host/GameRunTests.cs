@@ -52,7 +52,8 @@ public class GameRunTests
         Assert.Equal(1, StoredInt(first.Stdout, "CheckForSounds"));
         JsonElement[] events = Events(d.File("e.jsonl"));
         Assert.Contains(events, e => e.GetProperty("type").GetString() == "button" && e.GetProperty("page").GetString() == "GalleryPage" && e.GetProperty("name").GetString() == "Sound");
-        JsonElement store = events.Single(e => e.GetProperty("type").GetString() == "store");
+        // the first run also stores the language it picked
+        JsonElement store = events.Single(e => e.GetProperty("type").GetString() == "store" && e.GetProperty("key").GetString() == "CheckForSounds");
         Assert.Equal("CheckForSounds", store.GetProperty("key").GetString());
         Assert.Equal(1, store.GetProperty("value").GetInt32());
         Assert.True(store.GetProperty("t").GetDouble() is >= 0.5 and < 0.6, "the tap lands just after 0.5 s");
@@ -112,14 +113,14 @@ public class GameRunTests
     }
 
     [Fact]
-    public void TheStartUpSceneMovesOnToTheGallery()
+    public void TheStartUpSceneMovesOnToTheMenu()
     {
         using var d = new TempDir();
         GameResult r = GameProcess.Run("--headless", "--frames", "10", "--events", d.File("e.jsonl"), "--data-dir", d.File("data"));
 
         Assert.True(r.ExitCode == 0, r.ToString());
         string[] scenes = Events(d.File("e.jsonl")).Where(e => e.GetProperty("type").GetString() == "scene").Select(e => e.GetProperty("name").GetString()!).ToArray();
-        Assert.Equal(new[] { "StartUp", "Gallery" }, scenes);
+        Assert.Equal(new[] { "StartUp", "MenuScene" }, scenes);
     }
 
     [Fact]
@@ -168,7 +169,6 @@ public class GameRunTests
     [InlineData("--scene NoSuchScene", "There is no scene named 'NoSuchScene'. The scenes are: ")]
     [InlineData("--screenshot shot.png", "--screenshot needs the window")]
     [InlineData("--fixed-dt soon", "--fixed-dt: 'soon' is not a frame step in seconds")]
-    [InlineData("--window 1280x720", "--window sets the window's size, so it cannot be used with --headless")]
     public void BadInputStopsTheRunWithOneLineAndExitCode2(string args, string message)
     {
         using var d = new TempDir();

@@ -79,7 +79,7 @@ public sealed class CountdownTests : IDisposable
         rig.EndTour();
         Timer.UpdateTime(3);
         rig.Run(0.3f);
-        rig.Tap("PauseButton");
+        rig.Tap(HudNames.Pause);
         rig.Run(1f); // the pause lands
         Assert.Equal(eGAME_STATE.Pause, LevelRig.State);
         float left = Timer.mf_LevelCompleteTimer;
@@ -102,7 +102,7 @@ public sealed class CountdownTests : IDisposable
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
         Assert.True(Timer.mf_LevelCompleteTimer < -0.3f);
 
-        rig.Tap("WatchVideo");
+        rig.Tap(HudNames.WatchVideo);
         Assert.False(rig.IsShown(GamePlayManager.VideoPopupTimeName));
         Assert.True(rig.HudShown);
         Assert.False(rig.Manager.mb_IsBreak);

@@ -73,13 +73,13 @@ public sealed class DispatchTests : IDisposable
     {
         rig.EndTour();
         rig.Manager.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
-        rig.Tap("PauseButton");
+        rig.Tap(HudNames.Pause);
         rig.Back();
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
         Assert.False(rig.IsShown(GamePlayManager.ExitCanvasName));
 
         int view = rig.Manager.iCameraCurrentView;
-        rig.Tap("CameraButton");
+        rig.Tap(HudNames.Camera);
         Assert.Equal(view + 1, rig.Manager.iCameraCurrentView);
     }
 

@@ -42,8 +42,8 @@ public sealed class InstructionTests : IDisposable
         M.ChangeInstructionState(Enum.Parse<e_INSTRUCTION_STATE>(state));
         rig.Step();
         Assert.Equal(text, Text);
-        Assert.Equal(ok, rig.IsOnScreen("InsOkButton"));
-        Assert.Equal(halt, rig.IsOnScreen("Halt"));
+        Assert.Equal(ok, rig.IsOnScreen(HudNames.InstructionOk));
+        Assert.Equal(halt, rig.IsOnScreen(HudNames.Halt));
         Assert.True(rig.IsOnScreen("InsBG"));
         foreach (string h in new[] { "Hand_Accel", "Hand_Brake", "Hand_Camera", "Hand_Horn", "Hand_Speed", "Hand_XP", "Hand_Timer", "Hand_SpeedLimit", "Hand_Direction", "Hand_Pause" })
         {
@@ -54,7 +54,7 @@ public sealed class InstructionTests : IDisposable
         M.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
         rig.Step();
         Assert.Equal(string.Empty, Text);
-        Assert.False(rig.IsOnScreen("InsBG") || rig.IsOnScreen("InsOkButton") || rig.IsOnScreen("Halt") || rig.IsOnScreen(hand.Length > 0 ? hand : "Hand_Accel"));
+        Assert.False(rig.IsOnScreen("InsBG") || rig.IsOnScreen(HudNames.InstructionOk) || rig.IsOnScreen(HudNames.Halt) || rig.IsOnScreen(hand.Length > 0 ? hand : "Hand_Accel"));
         Assert.False(M.IsInstructionAvlaiable);
     }
 
@@ -71,7 +71,7 @@ public sealed class InstructionTests : IDisposable
         Assert.Equal(0f, Time.TimeScale);
 
         // the panel's pulse runs on unscaled time, so the frozen panel still beats... only the pulsing ones do
-        rig.Tap("InsOkButton");
+        rig.Tap(HudNames.InstructionOk);
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
@@ -86,7 +86,7 @@ public sealed class InstructionTests : IDisposable
         Assert.Equal(e_INSTRUCTION_STATE.Speed, GlobalVariables.mInsState);
         rig.Run(0.25f);
         Assert.Equal(eGAME_STATE.Instruction, LevelRig.State);
-        rig.Tap("InsOkButton");
+        rig.Tap(HudNames.InstructionOk);
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
     }
 
@@ -97,8 +97,8 @@ public sealed class InstructionTests : IDisposable
         M.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.Break);
         rig.Run(0.25f);
         Assert.Equal(eGAME_STATE.Instruction, LevelRig.State);
-        Assert.False(rig.IsOnScreen("InsOkButton"));
-        rig.Tap("Halt");
+        Assert.False(rig.IsOnScreen(HudNames.InstructionOk));
+        rig.Tap(HudNames.Halt);
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Prefs.HasKey("Quellor_Ins"));
@@ -138,7 +138,7 @@ public sealed class InstructionTests : IDisposable
         Assert.Equal(eGAME_STATE.Station, LevelRig.State);
         rig.Run(5.5f);
         Assert.Equal(eGAME_STATE.Instruction, LevelRig.State);
-        rig.Tap("InsOkButton");
+        rig.Tap(HudNames.InstructionOk);
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
     }
 
@@ -159,10 +159,10 @@ public sealed class InstructionTests : IDisposable
         Assert.Equal(e_INSTRUCTION_STATE.CameraButton, GlobalVariables.mInsState);
         Assert.Equal(InstructionTexts.CameraFirst, Text);
 
-        rig.Tap("CameraButton");
+        rig.Tap(HudNames.Camera);
         Assert.Equal(InstructionTexts.CameraAgain, Text);
         Assert.Equal(1, M.iCameraCurrentView);
-        rig.Tap("CameraButton");
+        rig.Tap(HudNames.Camera);
         Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, GlobalVariables.mInsState);
         Assert.Equal(0, M.iCameraCurrentView); // free-hand again
         Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, GlobalVariables.mInsSubState);
@@ -175,7 +175,7 @@ public sealed class InstructionTests : IDisposable
 
         foreach (e_INSTRUCTION_STATE next in new[] { e_INSTRUCTION_STATE.SpeedLimit, e_INSTRUCTION_STATE.Speed, e_INSTRUCTION_STATE.XpPoints, e_INSTRUCTION_STATE.Accelration })
         {
-            rig.Tap("InsOkButton");
+            rig.Tap(HudNames.InstructionOk);
             Assert.Equal(next, GlobalVariables.mInsState);
         }
 
@@ -186,13 +186,13 @@ public sealed class InstructionTests : IDisposable
         rig.Step();
         Assert.Equal(0.8f, M.f_DiffInSpeed);
         Assert.Equal(e_INSTRUCTION_STATE.Break, GlobalVariables.mInsState);
-        Assert.True(rig.IsOnScreen("Halt"));
-        Assert.False(rig.IsOnScreen("InsOkButton"));
+        Assert.True(rig.IsOnScreen(HudNames.Halt));
+        Assert.False(rig.IsOnScreen(HudNames.InstructionOk));
         Assert.False(Prefs.HasKey("Quellor_Ins"));
 
         // the brake button ends the step (and brakes); the tutorial is done
         rig.Parts.Countdown.isStartUpdate = false;
-        rig.Tap("BrakeButton");
+        rig.Tap(HudNames.Brake);
         Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
         Assert.True(rig.Parts.Countdown.isStartUpdate);
         Assert.Equal(0f, M.f_DiffInSpeed);
@@ -205,7 +205,7 @@ public sealed class InstructionTests : IDisposable
     {
         ForestLevelOne();
         M.ChangeInstructionState(e_INSTRUCTION_STATE.Break);
-        rig.Tap("Halt");
+        rig.Tap(HudNames.Halt);
         Assert.Equal("DONE", Prefs.GetString("Quellor_Ins"));
         Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
         Assert.Equal(1f, Time.TimeScale);

@@ -33,16 +33,16 @@ public sealed class ReadoutTests : IDisposable
 
     private TrainMovementScript Train => rig.Manager.ts!;
 
-    private Text Speed => Engine.Scene.GameObject.FindIncludingInactive("SpeedText")!.GetComponent<Text>()!;
+    private Text Speed => Engine.Scene.GameObject.FindIncludingInactive(HudNames.Speed)!.GetComponent<Text>()!;
 
     [Fact]
     public void The_train_is_created_at_the_start_and_its_limit_shows()
     {
         Assert.NotNull(rig.Manager.ts);
         Assert.Equal("Train", rig.Manager._CurrentTrainObject!.Name);
-        Assert.Equal("10", LevelRig.TextOf("MaxSpeedText"));
+        Assert.Equal("10", LevelRig.TextOf(HudNames.SpeedLimit));
         Train.ResetSpeedLimiterValues(60);
-        Assert.Equal("60", LevelRig.TextOf("MaxSpeedText"));
+        Assert.Equal("60", LevelRig.TextOf(HudNames.SpeedLimit));
     }
 
     [Theory]
@@ -98,12 +98,12 @@ public sealed class ReadoutTests : IDisposable
         rig.Parts.Throttle.Value = 0.7f;
         rig.Step();
         Assert.Equal(0.7f, rig.Manager.f_DiffInSpeed);
-        Engine.Input.InputSystem.InjectTouchDown(UiQuery.ScreenCenterOf(LevelRig.Shown("BrakeButton")!)!.Value);
+        Engine.Input.InputSystem.InjectTouchDown(UiQuery.ScreenCenterOf(LevelRig.Shown(HudNames.Brake)!)!.Value);
         rig.Step(2);
         Assert.True(rig.Manager.mb_IsBreak);
         Assert.Equal(0f, rig.Manager.f_DiffInSpeed);
         Assert.Equal(0f, rig.Parts.Throttle.Value);
-        Engine.Input.InputSystem.InjectTouchUp(UiQuery.ScreenCenterOf(LevelRig.Shown("BrakeButton")!)!.Value);
+        Engine.Input.InputSystem.InjectTouchUp(UiQuery.ScreenCenterOf(LevelRig.Shown(HudNames.Brake)!)!.Value);
         rig.Step(2);
         Assert.False(rig.Manager.mb_IsBreak);
     }

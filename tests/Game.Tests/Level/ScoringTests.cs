@@ -72,7 +72,7 @@ public sealed class ScoringTests : IDisposable
 
         Assert.Equal(xp, M.mi_XPPoint);
         Assert.Equal(stars, M.unlockedStars);
-        Assert.Equal(xp.ToString(System.Globalization.CultureInfo.InvariantCulture), LevelRig.TextOf("XPGained"));
+        Assert.Equal(xp.ToString(System.Globalization.CultureInfo.InvariantCulture), LevelRig.TextOf(HudNames.Xp));
     }
 
     [Fact]
@@ -102,9 +102,9 @@ public sealed class ScoringTests : IDisposable
     {
         rig.EndTour();
         M.OnResetHornBool(true);
-        rig.Tap("Horn");
+        rig.Tap(HudNames.Horn);
         Assert.Equal(250, M.mi_XPPoint);
-        Assert.Equal("250XP", LevelRig.TextOf("WarningText"));
+        Assert.Equal("250XP", LevelRig.TextOf(HudNames.Warning));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class StatePathTests : IDisposable
     [Fact]
     public void Pause_lands_after_0_8_s_and_resume_returns_at_time_scale_1()
     {
-        rig.Tap("PauseButton");
+        rig.Tap(HudNames.Pause);
         Assert.Equal(eGAME_STATE.Station, LevelRig.State);
         Assert.False(rig.HudShown);
         Assert.True(rig.IsShown(GamePlayManager.PausePopUpName));
@@ -40,7 +40,7 @@ public sealed class StatePathTests : IDisposable
         Assert.Equal(eGAME_STATE.Pause, LevelRig.State);
         Assert.Equal(0f, Time.TimeScale);
 
-        rig.Tap("Resume");
+        rig.Tap(HudNames.Resume);
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(rig.HudShown);
@@ -51,14 +51,14 @@ public sealed class StatePathTests : IDisposable
     [Fact]
     public void Sound_in_the_pause_popup_toggles_the_stored_setting_and_the_picture_at_once()
     {
-        rig.Tap("PauseButton");
+        rig.Tap(HudNames.Pause);
         rig.Run(1f);
-        var picture = GameObject.FindIncludingInactive("Sound")!.GetComponent<Engine.UI.Image>()!;
+        var picture = GameObject.FindIncludingInactive(HudNames.Sound)!.GetComponent<Engine.UI.Image>()!;
         Assert.Same(rig.Parts.SoundImages[0], picture.Sprite);
-        rig.Tap("Sound");
+        rig.Tap(HudNames.Sound);
         Assert.Equal(1, Prefs.GetInt("CheckForSounds"));
         Assert.Same(rig.Parts.SoundImages[1], picture.Sprite);
-        rig.Tap("Sound");
+        rig.Tap(HudNames.Sound);
         Assert.Equal(0, Prefs.GetInt("CheckForSounds"));
         Assert.Same(rig.Parts.SoundImages[0], picture.Sprite);
     }
@@ -77,7 +77,7 @@ public sealed class StatePathTests : IDisposable
         Assert.Equal(eGAME_STATE.ExitPopUp, LevelRig.State);
         Assert.True(rig.IsShown(GamePlayManager.ExitCanvasName));
 
-        rig.Tap("PlayOn");
+        rig.Tap(HudNames.PlayOn);
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(rig.IsShown(GamePlayManager.ExitCanvasName));
@@ -88,7 +88,7 @@ public sealed class StatePathTests : IDisposable
     {
         rig.Back();
         rig.Run(0.2f);
-        rig.Tap("PlayOn");
+        rig.Tap(HudNames.PlayOn);
         rig.Run(1f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
@@ -99,7 +99,7 @@ public sealed class StatePathTests : IDisposable
     {
         rig.Back();
         rig.Run(0.6f);
-        rig.Tap("Exit");
+        rig.Tap(HudNames.Exit);
         Assert.Equal(eGAME_STATE.LevelFailed, LevelRig.State);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(M.mb_isCrashed);
@@ -123,8 +123,8 @@ public sealed class StatePathTests : IDisposable
         rig.Run(0.6f);
         Assert.True(rig.IsShown(GamePlayManager.LevelFailedName));
         Assert.False(rig.HudShown);
-        Assert.Equal("120", LevelRig.TextOf("XPEarned Txt"));
-        Assert.Equal("700", LevelRig.TextOf("TotalCoins Txt"));
+        Assert.Equal("120", LevelRig.TextOf(HudNames.FailedXp));
+        Assert.Equal("700", LevelRig.TextOf(HudNames.FailedCoins));
         Assert.Single(rig.EventsOf("failed"));
         Assert.Equal(1, admanager.instance!.InterstitialRequests);
         Assert.Equal(1, rig.EventsOf("panel").Count(e => e.GetProperty("name").GetString() == "LevelFailed" && e.GetProperty("shown").GetBoolean()));
@@ -148,7 +148,7 @@ public sealed class StatePathTests : IDisposable
         Assert.False(rig.IsShown(GamePlayManager.ExitCanvasName));
 
         rig.Back();
-        rig.Tap("PlayOn");
+        rig.Tap(HudNames.PlayOn);
         Assert.Equal(eGAME_STATE.LevelFailed, LevelRig.State);
         Assert.True(rig.IsShown(GamePlayManager.LevelFailedName));
     }
@@ -167,6 +167,38 @@ public sealed class StatePathTests : IDisposable
     }
 
     [Fact]
+    public void Play_on_after_back_inside_the_failure_half_second_shows_the_filled_popup_without_the_hud()
+    {
+        M.AddXp(120);
+        Prefs.SetInt("CoinsAvalaibleInGame", 700);
+        M.Closewindow();
+        rig.Step(5);
+        rig.Back();
+        Assert.False(rig.HudShown);
+        rig.Run(1f);
+        rig.Tap(HudNames.PlayOn);
+        Assert.Equal(eGAME_STATE.LevelFailed, LevelRig.State);
+        Assert.True(rig.IsShown(GamePlayManager.LevelFailedName));
+        Assert.False(rig.HudShown);
+        Assert.Equal("120", LevelRig.TextOf(HudNames.FailedXp));
+        Assert.Equal("700", LevelRig.TextOf(HudNames.FailedCoins));
+        Assert.Equal(1, admanager.instance!.InterstitialRequests);
+    }
+
+    [Fact]
+    public void The_exit_prompt_draws_above_every_other_popup()
+    {
+        int exit = rig.Popup(GamePlayManager.ExitCanvasName).GetComponent<Engine.UI.Canvas>()!.SortingOrder;
+        foreach ((string name, GameObject popup) in rig.Parts.Popups)
+        {
+            if (name != GamePlayManager.ExitCanvasName)
+            {
+                Assert.True(popup.GetComponent<Engine.UI.Canvas>()!.SortingOrder < exit, name + " draws over the exit prompt");
+            }
+        }
+    }
+
+    [Fact]
     public void A_crash_with_a_respawn_point_offers_a_video_keeps_driving_state_and_the_reward_respawns()
     {
         M.repos = new GameObject("Respawn");
@@ -181,7 +213,7 @@ public sealed class StatePathTests : IDisposable
         rig.Run(1f);
         Assert.True(rig.Parts.Countdown.mf_LevelCompleteTimer < left - 0.9f); // the countdown runs under the offer
 
-        rig.Tap("WatchVideo");
+        rig.Tap(HudNames.WatchVideo);
         Assert.False(rig.IsShown(GamePlayManager.VideoPopupCrashName));
         Assert.True(rig.HudShown);
         Assert.False(M.mb_IsBreak);
@@ -194,7 +226,7 @@ public sealed class StatePathTests : IDisposable
     {
         M.repos = new GameObject("Respawn");
         M.EnableVideoPopupCrash();
-        rig.Tap("CloseVideo");
+        rig.Tap(HudNames.CloseVideo);
         Assert.True(LevelRig.State == eGAME_STATE.LevelFailed, string.Join("\n", rig.Events));
         Assert.True(M.mb_isCrashed);
         Assert.False(rig.IsShown(GamePlayManager.VideoPopupCrashName));
@@ -209,7 +241,7 @@ public sealed class StatePathTests : IDisposable
         rig.Parts.Countdown.UpdateTime(0);
         rig.Step(3);
         Assert.True(rig.IsShown(GamePlayManager.VideoPopupTimeName));
-        rig.Tap("CloseVideo");
+        rig.Tap(HudNames.CloseVideo);
         Assert.Equal(eGAME_STATE.LevelFailed, LevelRig.State);
         Assert.Equal("time", rig.EventsOf("failed").Single().GetProperty("cause").GetString());
     }
@@ -288,8 +320,8 @@ public sealed class StatePathTests : IDisposable
         Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
         Assert.Equal(3, Prefs.GetInt("StarsGainedInEachLevel1_99"));
         Assert.Equal(300, Prefs.GetInt("CoinsAvalaibleInGame"));
-        Assert.Equal("1000", LevelRig.TextOf("LC_XPEarned"));
-        Assert.Equal("300", LevelRig.TextOf("LC_RewardEarned"));
+        Assert.Equal("1000", LevelRig.TextOf(HudNames.XpEarned));
+        Assert.Equal("300", LevelRig.TextOf(HudNames.RewardEarned));
         for (int i = 1; i <= 3; i++)
         {
             Assert.True(GameObject.FindIncludingInactive("LC_Star" + i)!.GetComponent<Engine.UI.Image>()!.Enabled);
@@ -320,28 +352,28 @@ public sealed class StatePathTests : IDisposable
         GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
         M.OnShowRatePopUp();
         Assert.Equal(eGAME_STATE.Rate, LevelRig.State);
-        rig.Tap("Later");
+        rig.Tap(HudNames.Later);
         Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
         Assert.True(rig.IsShown(GamePlayManager.LevelCompleteName));
 
         M.OnShowRatePopUp();
-        rig.Tap("Cancel");
+        rig.Tap(HudNames.Cancel);
         Assert.Equal(1, Prefs.GetInt("CanclRatingForCurrentGame"));
         M.OnShowRatePopUp();
-        rig.Tap("Rate");
+        rig.Tap(HudNames.Rate);
         Assert.Equal(1, Prefs.GetInt("DoneWithRating"));
         Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
         M.OnShowRatePopUp(); // once rated, never again
         Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
 
         Popups.Open(rig.Popup(GamePlayManager.LevelCompleteName));
-        rig.Tap("Share");
+        rig.Tap(HudNames.Share);
         Assert.Equal(eGAME_STATE.Share, LevelRig.State);
         Assert.True(rig.IsShown(GamePlayManager.SharePopUpName));
         Assert.False(rig.IsShown(GamePlayManager.LevelCompleteName));
-        rig.Tap("Cancel");
+        rig.Tap(HudNames.Cancel);
         Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
-        rig.Tap("Share");
+        rig.Tap(HudNames.Share);
         rig.Back();
         Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
         Assert.False(rig.IsShown(GamePlayManager.SharePopUpName));
@@ -350,17 +382,17 @@ public sealed class StatePathTests : IDisposable
     [Fact]
     public void Lights_toggle_only_without_an_instruction()
     {
-        rig.Tap("Light");
+        rig.Tap(HudNames.Light);
         Assert.True(M.isLightsOn);
         M.ChangeInstructionState(e_INSTRUCTION_STATE.Signals);
-        rig.Tap("Light");
+        rig.Tap(HudNames.Light);
         Assert.True(M.isLightsOn);
     }
 
     [Fact]
     public void Back_in_the_pause_popup_resumes()
     {
-        rig.Tap("PauseButton");
+        rig.Tap(HudNames.Pause);
         rig.Run(1f);
         rig.Back();
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
@@ -375,7 +407,7 @@ public sealed class StatePathTests : IDisposable
         GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
         rig.Back();
         Assert.Equal(eGAME_STATE.ExitPopUp, LevelRig.State);
-        rig.Tap("Exit");
+        rig.Tap(HudNames.Exit);
         rig.Step();
         Assert.Equal("MenuScene", SceneManager.ActiveSceneName);
         Assert.Equal("MenuScene", GlobalVariables.sSceneToBeLoaded);

@@ -26,7 +26,7 @@ public sealed class TourTests : IDisposable
         float left = rig.Parts.Countdown.mf_LevelCompleteTimer;
         rig.Manager.repos = new Engine.Scene.GameObject("Spot");
         rig.Manager.EnableVideoPopupCrash();
-        rig.Tap("WatchVideo");
+        rig.Tap(HudNames.WatchVideo);
         Assert.Equal(eGAME_STATE.InitialDelay, LevelRig.State);
         int frames = 0;
         while (LevelRig.State == eGAME_STATE.InitialDelay && frames < 600)
@@ -48,19 +48,19 @@ public sealed class TourTests : IDisposable
         var modes = new List<e_CAMERA_MODE>();
         for (int i = 0; i < 4; i++)
         {
-            rig.Tap("CameraButton");
+            rig.Tap(HudNames.Camera);
             modes.Add(GlobalVariables.mCameraMode);
         }
 
         Assert.Equal([e_CAMERA_MODE.DriverView, e_CAMERA_MODE.StationView, e_CAMERA_MODE.TrainFullView, e_CAMERA_MODE.FreeHandView], modes);
 
-        rig.Tap("CameraButton"); // driver view
+        rig.Tap(HudNames.Camera); // driver view
         rig.Manager.OnStaticCameraEntry(null);
-        rig.Tap("CameraButton");
+        rig.Tap(HudNames.Camera);
         Assert.Equal(1, rig.Manager.iCameraCurrentView);
         rig.Manager.OnStaticCameraExit();
         Assert.Equal(e_CAMERA_MODE.DriverView, GlobalVariables.mCameraMode);
-        rig.Tap("CameraButton");
+        rig.Tap(HudNames.Camera);
         Assert.Equal(e_CAMERA_MODE.StationView, GlobalVariables.mCameraMode);
     }
 }

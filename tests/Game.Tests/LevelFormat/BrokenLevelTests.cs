@@ -24,6 +24,11 @@ public class BrokenLevelTests
         { "switch_direction.json", "7", "switches[0].direction", "\"right\" but the thrown branch \"line2\" leaves to the left" },
         { "horn_dino_not_flee.json", "7", "hornZones[0].dino", "\"hornFlee\"" },
         { "forest_05.json", "7", "level", "does not match the file name, which says level 5" },
+        { "duplicate_key.json", "7", "coins", "is given twice in the same object" },
+        { "bad_utf8.json", "7", "stations[0].name", "not valid UTF-8" },
+        { "chain_too_long.json", "7", "chains[0].pieces", "the chain is 41.5 km long; a chain is at most 30 km" },
+        { "line_too_long.json", "7", "chains", "the chains are 30.5 km long together; a level's line is at most 30 km" },
+        { "scenery_too_wide.json", "7", "chains", "the scenery covers" },
     };
 
     [Theory]

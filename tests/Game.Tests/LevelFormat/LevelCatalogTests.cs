@@ -32,7 +32,7 @@ public class LevelCatalogTests
             Assert.Contains(catalog.Errors, e => e.ToString().StartsWith("c.json: level 7: not valid JSON", StringComparison.Ordinal));
 
             var missing = Assert.Throws<LevelFormatException>(() => catalog.Load(2, 4));
-            Assert.Contains("no level file for theme 2 level 4", missing.Message);
+            Assert.Contains("no level file for lava level 4 (lava_04.json)", missing.Message);
             Assert.Equal(2, catalog.Load(1, 2).Data.Stops);
         }
         finally

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace Game.Tests.LevelFormat;
 

@@ -1,4 +1,4 @@
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Physics;
 using Engine.Scene;
 using Game.Tests.LevelFormat;

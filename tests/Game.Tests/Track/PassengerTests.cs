@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine.Animation;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;

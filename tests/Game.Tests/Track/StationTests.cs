@@ -59,6 +59,7 @@ public sealed class StationTests : IDisposable
             _fDoorOpenZVal = -DoorSlide, // the front leaf slides forward (-Z)
         });
         rig.Manager.ts = train;
+        train.Connect(rig.Manager, rig.Manager); // as the level hands its trains
         rig.EndTour();
     }
 

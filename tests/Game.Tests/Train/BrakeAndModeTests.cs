@@ -19,7 +19,7 @@ public sealed class BrakeButtonTests : IDisposable
 
     private TrainBreakScript Button()
     {
-        GameObject button = GameObject.Find("BrakeButton") ?? throw new InvalidOperationException("no brake button on the HUD");
+        GameObject button = GameObject.Find(HudNames.Brake) ?? throw new InvalidOperationException("no brake button on the HUD");
         return button.GetComponent<TrainBreakScript>() ?? button.AddComponent<TrainBreakScript>();
     }
 
@@ -29,7 +29,7 @@ public sealed class BrakeButtonTests : IDisposable
         Button();
         b.Throttle = 0.8f;
         b.Step();
-        Vector2 at = UiQuery.ScreenCenterOf(GameObject.Find("BrakeButton")!)!.Value;
+        Vector2 at = UiQuery.ScreenCenterOf(GameObject.Find(HudNames.Brake)!)!.Value;
         InputSystem.InjectTouchDown(at);
         b.Step(2);
         Assert.True(b.Manager.mb_IsBreak);
@@ -64,12 +64,12 @@ public sealed class BrakeButtonTests : IDisposable
     {
         TrainBench.State = state;
         b.Manager.f_DiffInSpeed = 0.6f;
-        TrainBreakScript.Press();
+        TrainBench.BrakeButton().Press();
         Assert.False(b.Manager.mb_IsBreak);
         Assert.Equal(0.6f, b.Manager.f_DiffInSpeed);
 
         b.Manager.mb_IsBreak = true;
-        TrainBreakScript.Release();
+        TrainBench.BrakeButton().Release();
         Assert.False(b.Manager.mb_IsBreak);
     }
 
@@ -84,7 +84,7 @@ public sealed class BrakeButtonTests : IDisposable
         timer.isStartUpdate = false;
         b.Manager.ChangeInstructionState(shown);
         b.Manager.f_DiffInSpeed = 0.6f;
-        TrainBreakScript.Press();
+        TrainBench.BrakeButton().Press();
         Assert.Equal(taken, b.Manager.mb_IsBreak);
         Assert.Equal(taken, timer.isStartUpdate);
         Assert.Equal(taken ? e_INSTRUCTION_STATE.NoInstruction : shown, GlobalVariables.mInsState);
@@ -96,7 +96,7 @@ public sealed class BrakeButtonTests : IDisposable
     {
         GlobalVariables.iCurrentLevel = 3;
         b.Manager.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
-        TrainBreakScript.Press();
+        TrainBench.BrakeButton().Press();
         Assert.False(b.Manager.IsInstructionAvlaiable);
         Assert.True(b.Manager.mb_IsBreak);
     }
@@ -246,7 +246,7 @@ public sealed class StationCheckTests : IDisposable
         Collider volume = StopVolume(200f, 300f);
         b.Consist.Speed = 20f;
         Assert.True(b.RunUntil(() => b.Engine.mb_IsStationTriggered, 10f) > 0f);
-        TrainBreakScript.Press();
+        TrainBench.BrakeButton().Press();
         float took = b.RunUntil(() => TrainBench.State == eGAME_STATE.Station, 10f);
         Assert.InRange(took, 1f, 4f);
         Assert.False(volume.Enabled);

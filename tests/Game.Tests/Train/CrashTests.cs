@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Level;
 using RaptorRails.Train.Motion;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Render;
 using Engine.Scene;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Train.Motion;
 
 namespace Game.Tests.Train;

@@ -1,4 +1,4 @@
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Train.Motion;
 
@@ -35,7 +35,7 @@ public sealed class SolverChecksTests : IDisposable
     {
         b.Consist.Speed = v0;
         SetBuildUp(1e6f);
-        TrainBreakScript.Press();
+        TrainBench.BrakeButton().Press();
         b.Step();
         float d = b.Consist.EffectiveDrag;
         double from = b.Consist.Distance;
@@ -51,7 +51,7 @@ public sealed class SolverChecksTests : IDisposable
         b.Throttle = 1f;
         b.RunUntil(() => b.Train.m_fTrainSpeed >= b.Train._fMaxSpeedOfTrain, 40f);
         double from = b.Consist.Distance;
-        TrainBreakScript.Press();
+        TrainBench.BrakeButton().Press();
         float took = b.RunUntil(() => b.Train.m_fTrainSpeed <= 0f, 10f);
         float run = (float)(b.Consist.Distance - from);
         Assert.InRange(took, 1.5f, 3f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Train.Motion;
 
@@ -116,9 +116,9 @@ public sealed class DriveStepTests : IDisposable
         b.Throttle = 0.5f;
         b.Run(2f);
         Assert.InRange(b.Train.m_fTrainSpeed, max - 2f, max + 2f);
-        TrainBreakScript.Press();
+        TrainBench.BrakeButton().Press();
         b.RunUntil(() => b.Train.m_fTrainSpeed < (max * 0.5f) - 10f, 10f);
-        TrainBreakScript.Release();
+        TrainBench.BrakeButton().Release();
         b.Throttle = 0.5f;
         b.Run(25f);
         Assert.InRange(b.Train.m_fTrainSpeed, (max * 0.5f) - 1f, (max * 0.5f) + 2f);
@@ -130,7 +130,7 @@ public sealed class DriveStepTests : IDisposable
         b.Throttle = 1f;
         b.Run(5f);
         Assert.True(b.Train._fTrainMoveVelocity > 100f);
-        TrainBreakScript.Press();
+        TrainBench.BrakeButton().Press();
         b.Step();
         Assert.True(b.Train.ISBreak);
         Assert.Equal(0f, b.Train._fTrainMoveVelocity);
@@ -138,7 +138,7 @@ public sealed class DriveStepTests : IDisposable
         Assert.Equal(0f, b.Rig.Parts.Throttle.Value);
 
         // releasing the brake does not give the throttle back: the slider was set to 0
-        TrainBreakScript.Release();
+        TrainBench.BrakeButton().Release();
         b.Step();
         Assert.False(b.Manager.mb_IsBreak);
         Assert.Equal(0f, b.Manager.f_DiffInSpeed);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Timing;
@@ -100,12 +100,20 @@ public sealed class TracksideAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_board_without_pictures_does_nothing()
+    public void A_board_without_pictures_keeps_its_own_face()
     {
         var board = new GameObject("Board");
-        board.AddComponent<MeshRenderer>();
+        MeshRenderer r = board.AddComponent<MeshRenderer>();
+        var face = new Texture(1, 1, "Painted");
+        var own = new Material("Own") { MainTexture = face };
+        r.SharedMaterial = own;
         board.AddComponent<SignBoardSwitchMaterial>();
+
         Run(60);
+
+        // no copy of the material made and nothing painted over the authored face
+        Assert.Same(own, r.SharedMaterial);
+        Assert.Same(face, own.MainTexture);
     }
 
     [Fact]

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Physics;
 using Engine.Physics.Rail;
 using Engine.Scene;
 using Game.Tests.Level;
-using RaptorRails.Content.Trains;
+using RaptorRails.Train.Yard;
 using RaptorRails.Core;
 using RaptorRails.Level;
 using RaptorRails.Train.Motion;
@@ -74,6 +74,10 @@ internal sealed class TrainBench : IDisposable
             Manager.f_DiffInSpeed = value;
         }
     }
+
+    /// <summary>The HUD's brake button (the level hands it its desk when it starts).</summary>
+    public static TrainBreakScript BrakeButton() =>
+        GameObject.Find(HudNames.Brake)?.GetComponent<TrainBreakScript>() ?? throw new InvalidOperationException("no brake button on the HUD");
 
     /// <summary>The world point <paramref name="metres"/> along the line.</summary>
     public Vector3 At(float metres) => Line.PositionAt(metres);

@@ -1,6 +1,6 @@
 using Engine.Audio;
-using Engine.Hosting;
 using Engine.Input;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Store;

@@ -1,5 +1,5 @@
 using Engine.Audio;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Store;
 using RaptorRails.Content.Audio;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
-using Engine.Hosting;
 using Engine.Input;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Timing;

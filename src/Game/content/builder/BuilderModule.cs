@@ -9,8 +9,8 @@ internal sealed class BuilderModule : IGameModule
 {
     public void Register()
     {
-        SceneManager.Register(ThemeScenes.ForestSceneName, ThemeScenes.BuildForest);
-        SceneManager.Register(ThemeScenes.LavaSceneName, ThemeScenes.BuildLava);
+        SceneManager.RegisterSteps(ThemeScenes.ForestSceneName, ThemeScenes.BuildForestInParts);
+        SceneManager.RegisterSteps(ThemeScenes.LavaSceneName, ThemeScenes.BuildLavaInParts);
         SceneManager.Register(ThemeScenes.ProvingGroundSceneName, ThemeScenes.BuildProvingGround);
         GameHooks.StartLevel = StartLevel;
 
@@ -41,6 +41,7 @@ internal sealed class BuilderModule : IGameModule
         GlobalVariables.sCurrentTheme = ThemeScenes.ThemeNameOf(choice.ThemeIndex);
         string scene = ThemeScenes.SceneOf(choice.ThemeIndex);
         GlobalVariables.sSceneToBeLoaded = scene;
+        SceneFlow.PlayingTheme = scene;
         SceneManager.LoadScene(scene);
         return null;
     }

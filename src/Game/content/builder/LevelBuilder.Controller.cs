@@ -16,7 +16,7 @@ public sealed partial class LevelBuilder
         hud = HudBuilder.Build(root.Transform);
 
         // the press handlers of the held controls: the horn sounds while held, the swipe slider springs back
-        AddIfMissing<HornCheckScript>(hud.Hud.Transform.FindDeep("Horn")?.GameObject);
+        AddIfMissing<HornCheckScript>(hud.Hud.Transform.FindDeep(HudNames.Horn)?.GameObject);
         AddIfMissing<TrainDirectionChangeController>(hud.Direction.GameObject);
     }
 

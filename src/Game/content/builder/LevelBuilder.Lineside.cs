@@ -8,6 +8,7 @@ using RaptorRails.Content.Art.World;
 using RaptorRails.Dino;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 using RaptorRails.Train.Signals;
 using RaptorRails.Train.Switching;
 using RaptorRails.Train.Triggers;
@@ -220,11 +221,28 @@ public sealed partial class LevelBuilder
                 TrackPose at = net.PoseAt(r);
                 GameObject point = Obj(go.Name + "_Respawn", obstacles.Transform);
                 point.Transform.SetPositionAndRotation(at.Position, at.Rotation);
-                go.AddComponent(new Respawnpos { ReSpawnPos = point });
+                go.AddComponent(new Respawnpos { ReSpawnPos = point, SpeedLimit = LimitInForceAt(r) });
             }
 
             built.Obstacles[go.Name] = go;
         }
+    }
+
+    /// <summary>The limit a train meets last before a track point: the nearest sign behind it along the line, else the starting limit.</summary>
+    private int LimitInForceAt(TrackRef r)
+    {
+        int limit = RaptorRails.Train.Motion.TrainMovementScript.StartSpeedLimit;
+        float nearest = float.MaxValue;
+        foreach (SpeedSignDef s in data.SpeedSigns)
+        {
+            if (net.RouteDistance(new TrackRef(s.Chain, s.At), r) is float d && d < nearest)
+            {
+                nearest = d;
+                limit = s.Limit;
+            }
+        }
+
+        return limit;
     }
 
     private void BuildScenery()

@@ -7,6 +7,7 @@ using RaptorRails.Content.Art.World;
 using RaptorRails.Core;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 using RaptorRails.Train.Stations;
 
 namespace RaptorRails.Content.Builder;

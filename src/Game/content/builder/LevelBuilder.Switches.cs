@@ -4,6 +4,7 @@ using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 using RaptorRails.Train.Switching;
 using Color = Engine.Render.Color;
 

@@ -1,5 +1,4 @@
 using Engine.Scene;
-using RaptorRails.Content.Trains;
 
 namespace RaptorRails.Content.Builder;
 
@@ -8,7 +7,7 @@ public sealed partial class LevelBuilder
 {
     private static Template?[] TrainTemplates()
     {
-        Template[] all = Content.Trains.TrainTemplates.All;
+        Template[] all = Train.Yard.TrainTemplates.All;
         var list = new Template?[all.Length];
         Array.Copy(all, list, all.Length);
         return list;

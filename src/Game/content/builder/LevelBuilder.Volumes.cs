@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Scene;
 using RaptorRails.Core;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Content.Builder;
@@ -103,18 +104,6 @@ public sealed partial class LevelBuilder
         float climb = MathF.Abs(b.Y - a.Y);
         var size = new Vector3(VolumeWidth + (2f * bulge), VolumeHeight + climb + (2f * rise), MathF.Max(length, LevelTriggers.PointLength));
         return Box(go, size, new Vector3(0f, (VolumeHeight * 0.5f) - 1f, 0f), trigger: true);
-    }
-
-    /// <summary>The built volumes that came from one entry of the file.</summary>
-    private IEnumerable<BuiltVolume> VolumesOf(TriggerSource source, int index)
-    {
-        foreach (BuiltVolume v in built.Volumes)
-        {
-            if (v.Volume.Source == source && v.Volume.Index == index)
-            {
-                yield return v;
-            }
-        }
     }
 
     private BuiltVolume VolumeOf(TriggerSource source, int index, eTRIGGER_STATE kind)

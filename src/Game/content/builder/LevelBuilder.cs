@@ -6,6 +6,7 @@ using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Builder;
 
@@ -41,30 +42,44 @@ public sealed partial class LevelBuilder
     public static BuiltLevel Build(LoadedLevel level, GameObject root)
     {
         var b = new LevelBuilder(level, root);
-        b.BuildAll();
+        foreach (float _ in b.Parts())
+        {
+        }
+
         return b.built;
     }
 
-    private void BuildAll()
+    /// <summary>
+    /// Builds the level a part at a time (the line, the stations, the scenery ...), yielding the share
+    /// done after each part, so a loading page can show the build's progress; <paramref name="done"/>
+    /// gets the result after the last part.
+    /// </summary>
+    public static IEnumerable<float> BuildInParts(LoadedLevel level, GameObject root, Action<BuiltLevel> done)
+    {
+        var b = new LevelBuilder(level, root);
+        foreach (float share in b.Parts())
+        {
+            yield return share;
+        }
+
+        done(b.built);
+    }
+
+    private IEnumerable<float> Parts()
     {
         // the line first: everything else stands beside it
-        BuildTrack();
-        BuildLevelData();
-        BuildAnchors();
-        BuildVolumes();
-        BuildSwitches();
-        BuildStations();
-        BuildRoadBlockers();
-        BuildSpeedSigns();
-        BuildHornZones();
-        BuildSignals();
-        BuildObstacles();
-        BuildDinosaurs();
-        BuildScenery();
-        BuildCameraAndLight();
-        BuildHud();
-        BuildController();
-        PrepareGpu();
+        Action[] parts =
+        [
+            BuildTrack, BuildLevelData, BuildAnchors, BuildVolumes, BuildSwitches, BuildStations, BuildRoadBlockers,
+            BuildSpeedSigns, BuildHornZones, BuildSignals, BuildObstacles, BuildDinosaurs, BuildScenery,
+            BuildCameraAndLight, BuildHud, BuildController, PrepareGpu,
+        ];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i]();
+            yield return (i + 1) / (float)parts.Length;
+        }
+
         Log.Info($"level builder: {data.FileName} built under \"{root.Name}\": {built.Volumes.Count} volumes, {data.Stations.Count} stations, {data.Switches.Count} switches");
     }
 
@@ -74,7 +89,7 @@ public sealed partial class LevelBuilder
     /// </summary>
     private void PrepareGpu()
     {
-        if (Engine.Hosting.Application.IsHeadless)
+        if (Engine.Loop.Application.IsHeadless)
         {
             return;
         }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics.Rail;
 using Engine.Scene;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Builder;
 

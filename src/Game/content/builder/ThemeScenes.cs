@@ -4,6 +4,7 @@ using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Content.Audio;
 using RaptorRails.Core;
+using RaptorRails.Host;
 using RaptorRails.Level;
 using RaptorRails.Level.Format;
 using RaptorRails.UI;
@@ -52,16 +53,27 @@ public static class ThemeScenes
     /// <summary>"ForestTheme" or "LavaTheme", as level selection names the themes.</summary>
     public static string ThemeNameOf(int theme) => theme == LevelCatalog.LavaTheme ? "LavaTheme" : "ForestTheme";
 
-    public static void BuildForest() => BuildTheme(LevelCatalog.ForestTheme);
+    public static void BuildForest() => Run(BuildTheme(LevelCatalog.ForestTheme));
 
-    public static void BuildLava() => BuildTheme(LevelCatalog.LavaTheme);
+    /// <summary>The Forest scene a part at a time, for a load in the background.</summary>
+    public static IEnumerable<float> BuildForestInParts() => BuildTheme(LevelCatalog.ForestTheme);
+
+    /// <summary>The Lava scene a part at a time, for a load in the background.</summary>
+    public static IEnumerable<float> BuildLavaInParts() => BuildTheme(LevelCatalog.LavaTheme);
+
+    private static void Run(IEnumerable<float> parts)
+    {
+        foreach (float _ in parts)
+        {
+        }
+    }
 
     /// <summary>The proving ground: theme 1, level 99, alone in its scene.</summary>
     public static void BuildProvingGround()
     {
         GlobalVariables.iCurrentTheme = LevelCatalog.ForestTheme;
         GlobalVariables.iCurrentLevel = LevelCatalog.ProvingGroundLevel;
-        BuildTheme(LevelCatalog.ForestTheme, onlyLevel: LevelCatalog.ProvingGroundLevel);
+        Run(BuildTheme(LevelCatalog.ForestTheme, onlyLevel: LevelCatalog.ProvingGroundLevel));
     }
 
     /// <summary>
@@ -70,38 +82,43 @@ public static class ThemeScenes
     /// </summary>
     public static LoadedLevel? TryLoad(int theme, int number, out string error)
     {
-        LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
+        LoadedLevel? level = TryLoadLines(theme, number, out List<string> lines);
+        error = string.Join("\n", lines);
+        return level;
+    }
+
+    /// <summary>Whether the level has a file, usable or not (see <see cref="LevelCatalog.HasFileFor"/>).</summary>
+    public static bool HasLevelFile(int theme, int number) => LevelCatalog.Scan(LevelDirectory).HasFileFor(theme, number);
+
+    /// <summary>As <see cref="TryLoad(int, int, out string)"/>, the faults as a list of lines.</summary>
+    public static LoadedLevel? TryLoadLines(int theme, int number, out List<string> errors) =>
+        TryLoad(LevelCatalog.Scan(LevelDirectory), theme, number, out errors);
+
+    private static LoadedLevel? TryLoad(LevelCatalog catalog, int theme, int number, out List<string> errors)
+    {
         LevelSummary? s = catalog.Find(theme, number);
         if (s == null)
         {
-            error = $"there is no level file for {LevelCatalog.ThemeName(theme)} level {number} in {LevelDirectory}";
-            foreach (LevelError e in catalog.Errors)
-            {
-                if (e.Level == number)
-                {
-                    error += "; " + e;
-                }
-            }
-
+            errors = catalog.WhyMissing(theme, number);
             return null;
         }
 
         DateTime stamp = File.GetLastWriteTimeUtc(s.Path);
         if (cached is { } c && c.Path == s.Path && c.Stamp == stamp)
         {
-            error = string.Empty;
+            errors = new List<string>();
             return c.Level;
         }
 
-        LoadedLevel? level = LevelLoader.TryLoad(s.Path, out IReadOnlyList<LevelError> errors);
+        LoadedLevel? level = LevelLoader.TryLoad(s.Path, out IReadOnlyList<LevelError> faults);
         if (level == null)
         {
-            error = string.Join("; ", errors);
+            errors = faults.Select(f => f.ToString()).ToList();
             return null;
         }
 
         cached = (s.Path, stamp, level);
-        error = string.Empty;
+        errors = new List<string>();
         return level;
     }
 
@@ -118,7 +135,11 @@ public static class ThemeScenes
         return full;
     }
 
-    private static void BuildTheme(int theme, int? onlyLevel = null)
+    /// <summary>
+    /// Builds a theme scene, yielding the share done: the look and the level switch, the level's file,
+    /// then the chosen level a part at a time.
+    /// </summary>
+    private static IEnumerable<float> BuildTheme(int theme, int? onlyLevel = null)
     {
         LastBuilt = null;
         ApplyLook(theme);
@@ -131,6 +152,7 @@ public static class ThemeScenes
         int chosen = GlobalVariables.iCurrentLevel;
         var levels = new List<GameObject?>();
         LevelCatalog catalog = LevelCatalog.Scan(LevelDirectory);
+        GameObject? chosenRoot = null;
         foreach (LevelSummary s in catalog.Levels)
         {
             if (s.Theme != theme || (onlyLevel is int only ? s.Level != only : s.Level > LevelChoiceLimit))
@@ -141,19 +163,10 @@ public static class ThemeScenes
             var root = new GameObject(LevelBuilder.RootName(s.Level));
             root.SetActive(false);
             levels.Add(root);
-            if (s.Level != chosen)
+            if (s.Level == chosen)
             {
-                continue;
+                chosenRoot = root;
             }
-
-            LoadedLevel? level = TryLoad(theme, s.Level, out string error);
-            if (level == null)
-            {
-                Log.Error($"theme scene: {error}");
-                continue;
-            }
-
-            LastBuilt = LevelBuilder.Build(level, root);
         }
 
         foreach (LevelError e in catalog.Errors)
@@ -161,8 +174,38 @@ public static class ThemeScenes
             Log.Warn($"theme scene: a level file was left out: {e}");
         }
 
+        List<string> refusal = new();
+        LoadedLevel? level = chosenRoot != null ? TryLoad(catalog, theme, chosen, out refusal) : null;
+        if (level == null)
+        {
+            // a level that cannot be played is never shown as an empty scene
+            if (refusal.Count == 0)
+            {
+                refusal = catalog.WhyMissing(theme, chosen);
+            }
+
+            foreach (string line in refusal)
+            {
+                Log.Error($"theme scene: {line}");
+            }
+
+            string what = onlyLevel == LevelCatalog.ProvingGroundLevel ? "the proving ground" : $"{LevelCatalog.ThemeName(theme)} level {chosen}";
+            throw new HostExitException(refusal.Select(l => $"{what} cannot be played: {l}").ToList());
+        }
+
+        yield return LookShare;
+        yield return FileShare;
+        foreach (float share in LevelBuilder.BuildInParts(level, chosenRoot!, b => LastBuilt = b))
+        {
+            yield return FileShare + ((1f - FileShare) * share);
+        }
+
         enablerObj.AddComponent(new LevelEnabler { levels_all = levels.ToArray() });
     }
+
+    /// <summary>Shares of a theme scene's build done after its look and after its level file.</summary>
+    private const float LookShare = 0.05f;
+    private const float FileShare = 0.12f;
 
     /// <summary>The campaign's levels of a theme run 1 … 15.</summary>
     private const int LevelChoiceLimit = 15;

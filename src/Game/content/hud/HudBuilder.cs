@@ -40,38 +40,38 @@ public static class HudBuilder
     /// <summary>Builds the HUD and every popup under <paramref name="parent"/> (the level's object, or the scene root when null).</summary>
     public static HudParts Build(Transform? parent = null)
     {
-        Canvas hud = UiFactory.Canvas(GamePlayManager.HudName, HudStyle.HudOrder, parent);
+        Canvas hud = UiFactory.Canvas(HudNames.Hud, HudStyle.HudOrder, parent);
         Transform h = hud.Transform;
 
         // ---- read-outs, top left and top centre: compact, see-through plates that keep the sky and
         // the far line readable around them (the chase view puts the horizon well below them)
         Image speedBox = ReadoutPlate(h, "SpeedPanel", new Vector2(0f, 1f), new Vector2(HudStyle.Margin, -HudStyle.Margin));
         Caption(speedBox.Transform, "SpeedLabel", "SPEED", new Vector2(0f, 1f), new Vector2(14f, -4f), new Vector2(110f, 24f), HudStyle.Tiny, TextAnchor.UpperLeft);
-        Number(speedBox.Transform, "SpeedText", "0", new Vector2(0f, 0f), new Vector2(14f, 4f), new Vector2(120f, 56f), 44);
+        Number(speedBox.Transform, HudNames.Speed, "0", new Vector2(0f, 0f), new Vector2(14f, 4f), new Vector2(120f, 56f), 44);
         Caption(speedBox.Transform, "LimitLabel", "LIMIT", new Vector2(1f, 1f), new Vector2(-14f, -4f), new Vector2(100f, 24f), HudStyle.Tiny, TextAnchor.UpperRight);
-        Text limit = Number(speedBox.Transform, "MaxSpeedText", "10", new Vector2(1f, 0f), new Vector2(-14f, 4f), new Vector2(100f, 56f), 36);
+        Text limit = Number(speedBox.Transform, HudNames.SpeedLimit, "10", new Vector2(1f, 0f), new Vector2(-14f, 4f), new Vector2(100f, 56f), 36);
         limit.Alignment = TextAnchor.LowerRight;
         limit.Color = HudStyle.Warn;
 
         Image topBox = ReadoutPlate(h, "TimePanel", new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin));
         Caption(topBox.Transform, "TimeLabel", "TIME", new Vector2(0f, 1f), new Vector2(14f, -4f), new Vector2(100f, 24f), HudStyle.Tiny, TextAnchor.UpperLeft);
-        Text timerText = Number(topBox.Transform, "TimerText", "00:00", new Vector2(0f, 0f), new Vector2(12f, 4f), new Vector2(140f, 56f), 36);
+        Text timerText = Number(topBox.Transform, HudNames.Countdown, "00:00", new Vector2(0f, 0f), new Vector2(12f, 4f), new Vector2(140f, 56f), 36);
         timerText.Alignment = TextAnchor.LowerLeft;
         GameTimerHandler countdown = timerText.GameObject.AddComponent(new GameTimerHandler { BaseColor = HudStyle.Text, AlertColor = HudStyle.Stop, _text = timerText });
         Caption(topBox.Transform, "XPLabel", "XP", new Vector2(1f, 1f), new Vector2(-14f, -4f), new Vector2(80f, 24f), HudStyle.Tiny, TextAnchor.UpperRight);
-        Text xp = Number(topBox.Transform, "XPGained", "0", new Vector2(1f, 0f), new Vector2(-14f, 4f), new Vector2(100f, 56f), 36);
+        Text xp = Number(topBox.Transform, HudNames.Xp, "0", new Vector2(1f, 0f), new Vector2(-14f, 4f), new Vector2(100f, 56f), 36);
         xp.Alignment = TextAnchor.LowerRight;
 
         // ---- buttons, top right
         const float round = 80f;
         const float step = round + 12f;
-        Button pause = RoundButton(h, "PauseButton", "II", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin, -HudStyle.Margin), round, HudStyle.Quiet);
-        Button cam = RoundButton(h, "CameraButton", "CAM", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin - step, -HudStyle.Margin), round, HudStyle.Neutral);
-        Button light = RoundButton(h, "Light", "LIGHT", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin - (2f * step), -HudStyle.Margin), round, HudStyle.Quiet);
+        Button pause = RoundButton(h, HudNames.Pause, "II", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin, -HudStyle.Margin), round, HudStyle.Quiet);
+        Button cam = RoundButton(h, HudNames.Camera, "CAM", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin - step, -HudStyle.Margin), round, HudStyle.Neutral);
+        Button light = RoundButton(h, HudNames.Light, "LIGHT", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin - (2f * step), -HudStyle.Margin), round, HudStyle.Quiet);
 
         // ---- the throttle, right side; brake and horn, bottom left; the swipe slider, bottom right of
         // the middle, clear of the engine the chase view shows in the middle of the screen
-        Slider throttle = UiFactory.Slider(h, "Accelerometer", new Vector2(1f, 0.5f), new Vector2(-60f, -70f), new Vector2(72f, 320f),
+        Slider throttle = UiFactory.Slider(h, HudNames.Throttle, new Vector2(1f, 0.5f), new Vector2(-60f, -70f), new Vector2(72f, 320f),
             SliderDirection.BottomToTop, HudStyle.SliderTrack, HudStyle.Go, Color.White);
 
         // the label sits above the knob's highest reach and below the hands of the top row, on a plate
@@ -79,12 +79,12 @@ public static class HudBuilder
         PlatedCaption(h, "ThrottleLabel", "THROTTLE", new Vector2(1f, 0.5f), new Vector2(-24f, 162f), new Vector2(144f, 30f));
 
         // the brake brakes while held; the horn sounds while held and pays in a horn zone
-        Button brake = RoundButton(h, "BrakeButton", "BRAKE", new Vector2(0f, 0f), new Vector2(30f, 30f), 160f, HudStyle.Stop);
+        Button brake = RoundButton(h, HudNames.Brake, "BRAKE", new Vector2(0f, 0f), new Vector2(30f, 30f), 160f, HudStyle.Stop);
         brake.GameObject.AddComponent<TrainBreakScript>();
-        Button horn = RoundButton(h, "Horn", "HORN", new Vector2(0f, 0f), new Vector2(210f, 40f), 112f, HudStyle.Warn, Color.Black);
+        Button horn = RoundButton(h, HudNames.Horn, "HORN", new Vector2(0f, 0f), new Vector2(210f, 40f), 112f, HudStyle.Warn, Color.Black);
         horn.GameObject.AddComponent<HornCheckScript>();
 
-        Slider direction = UiFactory.Slider(h, "DirectionChangeSlider", new Vector2(1f, 0f), new Vector2(-170f, 36f), new Vector2(360f, 56f),
+        Slider direction = UiFactory.Slider(h, HudNames.Direction, new Vector2(1f, 0f), new Vector2(-170f, 36f), new Vector2(360f, 56f),
             SliderDirection.LeftToRight, HudStyle.SliderTrack, HudStyle.SliderTrack, HudStyle.Neutral, -1f, 1f);
         direction.SetValueWithoutNotify(0f);
         direction.GameObject.AddComponent<TrainDirectionChangeController>();
@@ -93,7 +93,7 @@ public static class HudBuilder
         // ---- the floating warning: it rises inside its own band, under the read-outs and above the far line
         RectTransform band = UiFactory.Group(h, WarningBand.BandName);
         band.Place(new Vector2(0.5f, 1f), new Vector2(0f, -WarningBand.BandTop), new Vector2(900f, WarningBand.BandHeight));
-        var warnObj = new GameObject("WarningText", band.Transform);
+        var warnObj = new GameObject(HudNames.Warning, band.Transform);
         RectTransform.Of(warnObj).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, WarningBand.TextHeight));
         Text warning = warnObj.AddComponent<Text>();
         warning.FontSize = HudStyle.Big;
@@ -161,8 +161,8 @@ public static class HudBuilder
         Text text = UiFactory.Label(panelObj.Transform, "InstructionText", string.Empty, HudStyle.Body, HudStyle.Text);
         text.RectTransform.Span(Vector2.Zero, Vector2.One, new Vector2(28f, 80f), new Vector2(-28f, -20f));
         text.RaycastTarget = false;
-        Button ok = UiFactory.Button(panelObj.Transform, "InsOkButton", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(180f, 60f), HudStyle.Go, HudStyle.ButtonText);
-        Button halt = UiFactory.Button(panelObj.Transform, "Halt", "HALT", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(180f, 60f), HudStyle.Stop, HudStyle.ButtonText);
+        Button ok = UiFactory.Button(panelObj.Transform, HudNames.InstructionOk, "OK", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(180f, 60f), HudStyle.Go, HudStyle.ButtonText);
+        Button halt = UiFactory.Button(panelObj.Transform, HudNames.Halt, "HALT", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(180f, 60f), HudStyle.Stop, HudStyle.ButtonText);
 
         return panelObj.AddComponent(new InstructionHandler
         {
@@ -214,20 +214,20 @@ public static class HudBuilder
             float x = (i - 1) * 130f;
             Image slot = UiFactory.Image(w, "StarSlot" + (i + 1), new Vector2(0.5f, 1f), new Vector2(x, -100f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.18f), HudIcons.Star);
             slot.RaycastTarget = false;
-            Image star = UiFactory.Image(w, "LC_Star" + (i + 1), new Vector2(0.5f, 1f), new Vector2(x, -100f), new Vector2(110f, 110f), HudStyle.StarOn, HudIcons.Star);
+            Image star = UiFactory.Image(w, i == 0 ? HudNames.Star1 : i == 1 ? HudNames.Star2 : HudNames.Star3, new Vector2(0.5f, 1f), new Vector2(x, -100f), new Vector2(110f, 110f), HudStyle.StarOn, HudIcons.Star);
             star.RaycastTarget = false;
-            Caption(w, "LC_XP" + (i + 1), string.Empty, new Vector2(0.5f, 1f), new Vector2(x, -215f), new Vector2(120f, 28f), HudStyle.Small, TextAnchor.MiddleCenter);
+            Caption(w, i == 0 ? HudNames.StarXp1 : i == 1 ? HudNames.StarXp2 : HudNames.StarXp3, string.Empty, new Vector2(0.5f, 1f), new Vector2(x, -215f), new Vector2(120f, 28f), HudStyle.Small, TextAnchor.MiddleCenter);
         }
 
         Caption(w, "XPEarnedLabel", "XP EARNED", new Vector2(0.5f, 0.5f), new Vector2(-150f, -10f), new Vector2(260f, 36f), HudStyle.Body, TextAnchor.MiddleCenter);
-        Number(w, "LC_XPEarned", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(-150f, -60f), new Vector2(260f, 60f), HudStyle.Big).Alignment = TextAnchor.MiddleCenter;
+        Number(w, HudNames.XpEarned, string.Empty, new Vector2(0.5f, 0.5f), new Vector2(-150f, -60f), new Vector2(260f, 60f), HudStyle.Big).Alignment = TextAnchor.MiddleCenter;
         Caption(w, "RewardLabel", "COINS", new Vector2(0.5f, 0.5f), new Vector2(150f, -10f), new Vector2(260f, 36f), HudStyle.Body, TextAnchor.MiddleCenter);
-        Text coins = Number(w, "LC_RewardEarned", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(150f, -60f), new Vector2(260f, 60f), HudStyle.Big);
+        Text coins = Number(w, HudNames.RewardEarned, string.Empty, new Vector2(0.5f, 0.5f), new Vector2(150f, -60f), new Vector2(260f, 60f), HudStyle.Big);
         coins.Alignment = TextAnchor.MiddleCenter;
         coins.Color = HudStyle.StarOn;
 
-        Row(w, -150f, ("NextLevel", "NEXT", HudStyle.Go), ("Retry", "RETRY", HudStyle.Neutral), ("Home", "HOME", HudStyle.Quiet));
-        Row(w, -228f, ("MoreGames", "MORE GAMES", HudStyle.Quiet), ("Share", "SHARE", HudStyle.Neutral));
+        Row(w, -150f, (HudNames.NextLevel, "NEXT", HudStyle.Go), (HudNames.Retry, "RETRY", HudStyle.Neutral), (HudNames.Home, "HOME", HudStyle.Quiet));
+        Row(w, -228f, (HudNames.MoreGames, "MORE GAMES", HudStyle.Quiet), (HudNames.Share, "SHARE", HudStyle.Neutral));
         return root;
     }
 
@@ -235,29 +235,29 @@ public static class HudBuilder
     {
         Transform w = Popup(parent, GamePlayManager.LevelFailedName, "LEVEL FAILED", new Vector2(700f, 440f), HudStyle.Stop, out GameObject root);
         Caption(w, "XPLabel", "XP EARNED", new Vector2(0.5f, 0.5f), new Vector2(-140f, 60f), new Vector2(240f, 36f), HudStyle.Body, TextAnchor.MiddleCenter);
-        Number(w, "XPEarned Txt", "0", new Vector2(0.5f, 0.5f), new Vector2(-140f, 10f), new Vector2(240f, 60f), HudStyle.Big).Alignment = TextAnchor.MiddleCenter;
+        Number(w, HudNames.FailedXp, "0", new Vector2(0.5f, 0.5f), new Vector2(-140f, 10f), new Vector2(240f, 60f), HudStyle.Big).Alignment = TextAnchor.MiddleCenter;
         Caption(w, "CoinsLabel", "TOTAL COINS", new Vector2(0.5f, 0.5f), new Vector2(140f, 60f), new Vector2(240f, 36f), HudStyle.Body, TextAnchor.MiddleCenter);
-        Text coins = Number(w, "TotalCoins Txt", "0", new Vector2(0.5f, 0.5f), new Vector2(140f, 10f), new Vector2(240f, 60f), HudStyle.Big);
+        Text coins = Number(w, HudNames.FailedCoins, "0", new Vector2(0.5f, 0.5f), new Vector2(140f, 10f), new Vector2(240f, 60f), HudStyle.Big);
         coins.Alignment = TextAnchor.MiddleCenter;
         coins.Color = HudStyle.StarOn;
-        Row(w, -140f, ("Retry", "RETRY", HudStyle.Go), ("Home", "HOME", HudStyle.Quiet), ("MoreGames", "MORE GAMES", HudStyle.Quiet));
+        Row(w, -140f, (HudNames.Retry, "RETRY", HudStyle.Go), (HudNames.Home, "HOME", HudStyle.Quiet), (HudNames.MoreGames, "MORE GAMES", HudStyle.Quiet));
         return root;
     }
 
     private static GameObject BuildPause(Transform? parent, Sprite? soundOn)
     {
         Transform w = Popup(parent, GamePlayManager.PausePopUpName, "PAUSED", new Vector2(640f, 470f), HudStyle.Neutral, out GameObject root);
-        UiFactory.Button(w, "Resume", "RESUME", Centre, new Vector2(0f, 70f), new Vector2(320f, 72f), HudStyle.Go, HudStyle.ButtonText);
-        Row(w, -30f, ("Retry", "RETRY", HudStyle.Neutral), ("Home", "HOME", HudStyle.Quiet));
+        UiFactory.Button(w, HudNames.Resume, "RESUME", Centre, new Vector2(0f, 70f), new Vector2(320f, 72f), HudStyle.Go, HudStyle.ButtonText);
+        Row(w, -30f, (HudNames.Retry, "RETRY", HudStyle.Neutral), (HudNames.Home, "HOME", HudStyle.Quiet));
 
         // the sound toggle: a picture button named "Sound" on a round plate
         Image plate = UiFactory.Image(w, "SoundPlate", new Vector2(0.5f, 0.5f), new Vector2(-90f, -135f), new Vector2(84f, 84f), HudStyle.Neutral);
         plate.CornerRadius = 42f;
         plate.Shadow = true;
         plate.RaycastTarget = false;
-        Image sound = UiFactory.Image(w, "Sound", new Vector2(0.5f, 0.5f), new Vector2(-90f, -135f), new Vector2(64f, 64f), Color.White, soundOn);
+        Image sound = UiFactory.Image(w, HudNames.Sound, new Vector2(0.5f, 0.5f), new Vector2(-90f, -135f), new Vector2(64f, 64f), Color.White, soundOn);
         sound.GameObject.AddComponent<Button>().TargetGraphic = sound;
-        UiFactory.Button(w, "MoreGames", "MORE GAMES", Centre, new Vector2(80f, -135f), new Vector2(220f, 64f), HudStyle.Quiet, HudStyle.Small);
+        UiFactory.Button(w, HudNames.MoreGames, "MORE GAMES", Centre, new Vector2(80f, -135f), new Vector2(220f, 64f), HudStyle.Quiet, HudStyle.Small);
         return root;
     }
 
@@ -265,7 +265,7 @@ public static class HudBuilder
     {
         Transform w = Popup(parent, GamePlayManager.ExitCanvasName, "LEAVE THE LEVEL?", new Vector2(620f, 330f), HudStyle.Warn, out GameObject root);
         Caption(w, "ExitText", "Your progress on this level will be lost.", Centre, new Vector2(0f, 20f), new Vector2(560f, 40f), HudStyle.Body, TextAnchor.MiddleCenter);
-        Row(w, -80f, ("PlayOn", "PLAY ON", HudStyle.Go), ("Exit", "EXIT", HudStyle.Stop));
+        Row(w, -80f, (HudNames.PlayOn, "PLAY ON", HudStyle.Go), (HudNames.Exit, "EXIT", HudStyle.Stop));
         return root;
     }
 
@@ -273,7 +273,7 @@ public static class HudBuilder
     {
         Transform w = Popup(parent, GamePlayManager.RateCanvasName, "ENJOYING THE RIDE?", new Vector2(660f, 330f), HudStyle.Neutral, out GameObject root);
         Caption(w, "RateText", "Rate Raptor Rails in the store.", Centre, new Vector2(0f, 20f), new Vector2(600f, 40f), HudStyle.Body, TextAnchor.MiddleCenter);
-        Row(w, -80f, ("Rate", "RATE", HudStyle.Go), ("Later", "LATER", HudStyle.Quiet), ("Cancel", "NO", HudStyle.Stop));
+        Row(w, -80f, (HudNames.Rate, "RATE", HudStyle.Go), (HudNames.Later, "LATER", HudStyle.Quiet), (HudNames.Cancel, "NO", HudStyle.Stop));
         return root;
     }
 
@@ -281,7 +281,7 @@ public static class HudBuilder
     {
         Transform w = Popup(parent, GamePlayManager.SharePopUpName, "SHARE", new Vector2(620f, 330f), HudStyle.Neutral, out GameObject root);
         Caption(w, "ShareText", "Tell your friends about your run.", Centre, new Vector2(0f, 20f), new Vector2(560f, 40f), HudStyle.Body, TextAnchor.MiddleCenter);
-        Row(w, -80f, ("Share", "SHARE", HudStyle.Go), ("Cancel", "CANCEL", HudStyle.Quiet));
+        Row(w, -80f, (HudNames.Share, "SHARE", HudStyle.Go), (HudNames.Cancel, "CANCEL", HudStyle.Quiet));
         return root;
     }
 

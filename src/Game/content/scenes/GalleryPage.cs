@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.UI;
 using RaptorRails.Core;

@@ -21,6 +21,10 @@ public static class StartUpScene
             return;
         }
 
+        // the process-wide services: the service host with the advert layer, and the languages
+        RaptorRails.Services.AdsManager.Ensure();
+        RaptorRails.UI.Localization.LanguageHandler.Ensure();
+
         var go = new GameObject("StartUp");
         StartUpLoader loader = go.AddComponent<StartUpLoader>();
         loader.nextSceneName = GameHooks.FirstSceneAfterStartUp;
@@ -31,7 +35,7 @@ public static class StartUpScene
 public sealed class StartUpLoader : Behaviour
 {
     /// <summary>The scene to move on to.</summary>
-    public string nextSceneName = GalleryScene.Name;
+    public string nextSceneName = RaptorRails.Core.SceneNames.Menu;
 
     protected override void Start()
     {

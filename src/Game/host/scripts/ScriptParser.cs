@@ -14,6 +14,9 @@ public static class ScriptParser
     /// <summary>Longest script accepted, so a wrong file (a level, a log) is refused rather than read.</summary>
     public const int MaxLines = 100_000;
 
+    /// <summary>Largest script file read (1 MB): a script is a few hundred lines, and a device or a huge file is refused, not read.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     private static readonly (string Name, ScriptVerb Verb)[] Verbs =
     {
         ("tap", ScriptVerb.Tap), ("down", ScriptVerb.Down), ("up", ScriptVerb.Up), ("slider", ScriptVerb.Slider),
@@ -42,7 +45,22 @@ public static class ScriptParser
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // at most one byte past the cap: the length a device or a growing file reports says nothing
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            byte[] buffer = new byte[MaxBytes + 1];
+            int total = 0;
+            int n;
+            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            {
+                total += n;
+            }
+
+            if (total > MaxBytes)
+            {
+                throw new HostExitException($"The script '{path}' is over {MaxBytes} bytes (1 MB), the most a script file may hold.");
+            }
+
+            text = new UTF8Encoding(false).GetString(buffer, 0, total);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -25,9 +25,11 @@ public sealed class LevelError
     public override string ToString()
     {
         string level = Level.HasValue ? Level.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
-        return Path.Length == 0
+        // one line each, whatever names and texts the file holds
+        string line = Path.Length == 0
             ? $"{File}: level {level}: {Message}"
             : $"{File}: level {level}: {Path}: {Message}";
+        return RaptorRails.Host.OneLineText.Escape(line);
     }
 }
 

@@ -1,3 +1,5 @@
+using RaptorRails.Track;
+
 namespace RaptorRails.Level.Format;
 
 /// <summary>What a clean run of a level takes: seconds per stretch and the XP it earns.</summary>

@@ -51,15 +51,9 @@ public sealed class LevelSummary
     public static LevelSummary? TryParse(string json, string fileName, string path, out IReadOnlyList<LevelError> errors)
     {
         var sink = new ErrorSink(fileName);
-        JsonDocument doc;
-        try
+        JsonDocument? doc = LevelLoader.ParseDocument(json, sink);
+        if (doc == null)
         {
-            doc = JsonDocument.Parse(json, LevelLoader.Options);
-        }
-        catch (JsonException e)
-        {
-            sink.Level = LevelLoader.GuessLevel(json);
-            sink.Add(string.Empty, LevelLoader.NotJson(e));
             errors = sink.Errors;
             return null;
         }

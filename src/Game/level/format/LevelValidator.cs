@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using RaptorRails.Core;
+using RaptorRails.Track;
 
 namespace RaptorRails.Level.Format;
 
@@ -23,6 +24,18 @@ internal static partial class LevelValidator
     /// <summary>Default distance of a station's side volume before its stop zone.</summary>
     public const float SideTriggerLead = 120f;
 
+    /// <summary>Longest chain, metres along the track.</summary>
+    public const float MaxChainLength = 30000f;
+
+    /// <summary>Longest line of a level, all its chains together, metres.</summary>
+    public const float MaxLineLength = 30000f;
+
+    /// <summary>How far the land is made beyond the line on every side, metres (the valley and the hills behind it).</summary>
+    public const float SceneryMargin = 400f;
+
+    /// <summary>Largest ground the scenery is made for, the line's bounding box grown by <see cref="SceneryMargin"/>, square metres (20 × 20 km).</summary>
+    public const float MaxSceneryArea = 400e6f;
+
     [GeneratedRegex(@"^(forest|lava)_(\d+)\.json$", RegexOptions.IgnoreCase)]
     private static partial Regex ThemeFileName();
 
@@ -31,6 +44,41 @@ internal static partial class LevelValidator
         var v = new Checker(level, net, sink);
         v.Run();
     }
+
+    /// <summary>
+    /// Checks the length of every chain and of the whole line from the pieces alone, before any geometry
+    /// is made of them; false when the line is too long to build.
+    /// </summary>
+    public static bool CheckLengths(LevelFile level, ErrorSink sink)
+    {
+        int before = sink.Count;
+        double total = 0;
+        for (int i = 0; i < level.Chains.Count; i++)
+        {
+            double length = 0;
+            foreach (PieceDef p in level.Chains[i].Pieces)
+            {
+                length += p.TrackLength;
+            }
+
+            total += length;
+            if (length > MaxChainLength)
+            {
+                sink.Add($"chains[{I(i)}].pieces", $"the chain is {Km(length)} km long; a chain is at most {Km(MaxChainLength)} km");
+            }
+        }
+
+        if (total > MaxLineLength && sink.Count == before)
+        {
+            sink.Add("chains", $"the chains are {Km(total)} km long together; a level's line is at most {Km(MaxLineLength)} km");
+        }
+
+        return sink.Count == before;
+    }
+
+    private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+    private static string Km(double metres) => (metres / 1000.0).ToString("0.#", CultureInfo.InvariantCulture);
 
     public static string SegmentCountMessage(int times, int stations) =>
         $"{times} {(times == 1 ? "time" : "times")} for {stations} {(stations == 1 ? "station" : "stations")}; give one time per stretch (start to the first station, then each station to the next)";
@@ -65,8 +113,6 @@ internal static partial class LevelValidator
             this.net = net;
             this.sink = sink;
         }
-
-        private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
 
         private static string M(float d) => JsonFields.Show(d);
 
@@ -141,6 +187,7 @@ internal static partial class LevelValidator
             Rocks();
             Cameras();
             Scenery();
+            SceneryGround();
         }
 
         private void FileName()
@@ -847,6 +894,40 @@ internal static partial class LevelValidator
             foreach (KeyValuePair<string, CameraPoseDef> c in level.Cameras)
             {
                 Pose("cameras." + c.Key, c.Value);
+            }
+        }
+
+        /// <summary>The land is made over the line's bounding box: a line spread too wide would need more ground than a level can hold.</summary>
+        private void SceneryGround()
+        {
+            const float step = 50f;
+            float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+            foreach (TrackChain c in net.Chains)
+            {
+                for (float d = 0f; ; d = MathF.Min(d + step, c.Length))
+                {
+                    System.Numerics.Vector3 p = c.PoseAt(d).Position;
+                    minX = MathF.Min(minX, p.X);
+                    maxX = MathF.Max(maxX, p.X);
+                    minZ = MathF.Min(minZ, p.Z);
+                    maxZ = MathF.Max(maxZ, p.Z);
+                    if (d >= c.Length)
+                    {
+                        break;
+                    }
+                }
+            }
+
+            if (minX > maxX)
+            {
+                return;
+            }
+
+            double w = (double)maxX - minX + (2 * SceneryMargin);
+            double h = (double)maxZ - minZ + (2 * SceneryMargin);
+            if (!(w * h <= MaxSceneryArea))
+            {
+                Error("chains", $"the line spreads over {Km(maxX - minX)} × {Km(maxZ - minZ)} km; with the land around it the scenery covers {(w * h / 1e6).ToString("0", CultureInfo.InvariantCulture)} km², and it covers at most {(MaxSceneryArea / 1e6).ToString("0", CultureInfo.InvariantCulture)} km²: bring the chains' starts closer together");
             }
         }
 

@@ -7,7 +7,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tween;
 using RaptorRails.Core;
-using RaptorRails.Level;
 using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Train.Motion;
@@ -109,6 +108,8 @@ public sealed class TrainMovementScript : Behaviour
     public Rigidbody?[] _rigidBodiesToRemoveConsrtrain = [];
 
     private readonly Dictionary<GameObject, Vector3> doorRest = new(8);
+    private ITrainControls? controls;
+    private ITrainReports? reports;
     private bool firstEnableDone;
     private float speedLogTimer;
     private float heldSpeed;
@@ -116,6 +117,12 @@ public sealed class TrainMovementScript : Behaviour
 
     /// <summary>The train's consist on the rails (the engine's), if any.</summary>
     public Consist? RailConsist => consist;
+
+    /// <summary>What the train reads from its level (none for a train on show).</summary>
+    public ITrainControls? Controls => controls;
+
+    /// <summary>Where the train and its trigger handlers report to (none for a train on show).</summary>
+    public ITrainReports? Reports => reports;
 
     /// <summary>True when the train has at least one wheel body to measure and drive.</summary>
     public bool HasWheels => _WheelRigidBodys.Length > 0 && _WheelRigidBodys[0] != null;
@@ -154,6 +161,64 @@ public sealed class TrainMovementScript : Behaviour
                     _scrEngineColliderScript = handlers[i];
                     break;
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The level the train runs in, handed over when the level creates it: the train, its cars'
+    /// trigger handlers and its wheels read <paramref name="levelControls"/> and report to
+    /// <paramref name="levelReports"/>. The train takes the limit in force there.
+    /// </summary>
+    public void Connect(ITrainControls levelControls, ITrainReports levelReports)
+    {
+        controls = levelControls;
+        reports = levelReports;
+        List<TrainCollisionHandler> handlers = GameObject.GetComponentsInChildren<TrainCollisionHandler>(true);
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            handlers[i].Reports = levelReports;
+        }
+
+        List<TrainWheelsScript> wheels = GameObject.GetComponentsInChildren<TrainWheelsScript>(true);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].Controls = levelControls;
+        }
+
+        for (int i = 0; i < _WheelRigidBodys.Length; i++)
+        {
+            if (_WheelRigidBodys[i]?.GetComponent<TrainWheelsScript>() is { } w)
+            {
+                w.Controls = levelControls;
+            }
+        }
+
+        ResetSpeedLimiterValues(levelControls.SpeedLimit > 0 ? levelControls.SpeedLimit : m_iSpeedLimiterValue);
+    }
+
+    /// <summary>The level is gone (or switched off): the train runs as one on show, reading and reporting nothing.</summary>
+    public void Disconnect()
+    {
+        controls = null;
+        reports = null;
+        List<TrainCollisionHandler> handlers = GameObject.GetComponentsInChildren<TrainCollisionHandler>(true);
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            handlers[i].Reports = null;
+        }
+
+        List<TrainWheelsScript> wheels = GameObject.GetComponentsInChildren<TrainWheelsScript>(true);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].Controls = null;
+        }
+
+        for (int i = 0; i < _WheelRigidBodys.Length; i++)
+        {
+            if (_WheelRigidBodys[i]?.GetComponent<TrainWheelsScript>() is { } w)
+            {
+                w.Controls = null;
             }
         }
     }
@@ -226,7 +291,7 @@ public sealed class TrainMovementScript : Behaviour
     /// <summary>The throttle's share of the top speed, within 0 and the top speed.</summary>
     public void RedefineMaximumLimitOfTrain()
     {
-        float throttle = GamePlayManager.Instance?.f_DiffInSpeed ?? 0f;
+        float throttle = controls?.Throttle ?? 0f;
         currentMaxSpeed = Math.Clamp(_fMaxSpeedOfTrain * throttle, 0f, MathF.Max(_fMaxSpeedOfTrain, 0f));
     }
 
@@ -238,10 +303,9 @@ public sealed class TrainMovementScript : Behaviour
             return;
         }
 
-        GamePlayManager? gm = GamePlayManager.Instance;
-        float throttle = gm?.f_DiffInSpeed ?? 0f;
+        float throttle = controls?.Throttle ?? 0f;
         RedefineMaximumLimitOfTrain();
-        ISBreak = gm != null && gm.mb_IsBreak;
+        ISBreak = controls?.Brake ?? false;
         float dt = Time.DeltaTime;
         for (int i = 0; i < _WheelRigidBodys.Length; i++)
         {
@@ -283,8 +347,13 @@ public sealed class TrainMovementScript : Behaviour
             return;
         }
 
+        // a stop the level cannot take yet (a video offer is up) is made once play resumes
+        if (reports != null && !reports.StationStopReached())
+        {
+            return;
+        }
+
         handler.mb_IsStationTriggered = false;
-        GamePlayManager.Instance?.OnStationStop();
         handler.DisableCollider();
     }
 
@@ -360,7 +429,7 @@ public sealed class TrainMovementScript : Behaviour
         }
 
         speedLogTimer -= 1f;
-        float throttle = GamePlayManager.Instance?.f_DiffInSpeed ?? 0f;
+        float throttle = controls?.Throttle ?? 0f;
         float distance = consist != null ? (float)consist.Distance : 0f;
         EventLog.Speed((int)m_fTrainSpeed, m_iSpeedLimiterValue, throttle, distance);
     }
@@ -371,7 +440,7 @@ public sealed class TrainMovementScript : Behaviour
     public void ResetSpeedLimiterValues(int SpeedLimit)
     {
         m_iSpeedLimiterValue = SpeedLimit;
-        GamePlayManager.Instance?.SetSpeedLimit(SpeedLimit);
+        reports?.SpeedLimitSign(SpeedLimit);
     }
 
     public void SetLights(bool isVisible)
@@ -398,7 +467,7 @@ public sealed class TrainMovementScript : Behaviour
     /// </summary>
     private void MoveDoors(bool open)
     {
-        bool left = GamePlayManager.Instance?.mb_IsStationLeftSide ?? true;
+        bool left = controls?.PlatformOnLeft ?? true;
         float x = left ? -_fDoorOpenXVal : _fDoorOpenXVal;
         for (int i = 0; i < _CompartmentDoors.Length; i++)
         {

@@ -2,7 +2,6 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
 using RaptorRails.Core;
-using RaptorRails.Level;
 
 namespace RaptorRails.Train.Motion;
 
@@ -32,6 +31,9 @@ public sealed class TrainWheelsScript : Behaviour
 
     private Rigidbody? body;
 
+    /// <summary>The level's controls, handed over by the train when the level creates it; none for a train on show.</summary>
+    public ITrainControls? Controls { get; set; }
+
     protected override void Awake() => body = GetComponent<Rigidbody>();
 
     protected override void Start()
@@ -50,14 +52,13 @@ public sealed class TrainWheelsScript : Behaviour
             return;
         }
 
-        body.Drag = NextDrag(body.Drag, Time.DeltaTime, f_DragSpeed);
+        body.Drag = NextDrag(Controls, body.Drag, Time.DeltaTime, f_DragSpeed);
     }
 
     /// <summary>The wheel drag after a frame of <paramref name="dt"/> seconds, from the level's state and brake.</summary>
-    public static float NextDrag(float drag, float dt, float buildUp)
+    public static float NextDrag(ITrainControls? controls, float drag, float dt, float buildUp)
     {
-        GamePlayManager? gm = GamePlayManager.Instance;
-        if (gm == null)
+        if (controls == null)
         {
             return NoLevelDrag;
         }
@@ -70,7 +71,7 @@ public sealed class TrainWheelsScript : Behaviour
             case eGAME_STATE.Station:
                 return StandDrag;
             default:
-                if (!gm.mb_IsBreak)
+                if (!controls.Brake)
                 {
                     return 0f;
                 }

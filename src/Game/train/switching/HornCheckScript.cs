@@ -1,6 +1,5 @@
 using Engine.Scene;
 using Engine.UI;
-using RaptorRails.Level;
 using RaptorRails.UI;
 
 namespace RaptorRails.Train.Switching;
@@ -14,6 +13,9 @@ public sealed class HornCheckScript : Behaviour, IPointerDownHandler, IPointerUp
 {
     /// <summary>The button is held.</summary>
     public bool isHornClick;
+
+    /// <summary>The level the horn pays in, handed over when the level starts; none: the horn only sounds.</summary>
+    public IDriverDesk? Desk { get; set; }
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -31,7 +33,7 @@ public sealed class HornCheckScript : Behaviour, IPointerDownHandler, IPointerUp
     {
         if (isHornClick)
         {
-            GamePlayManager.Instance?.OnHornClick();
+            Desk?.HornSounding();
         }
     }
 

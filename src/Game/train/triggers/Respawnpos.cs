@@ -7,4 +7,7 @@ public sealed class Respawnpos : Behaviour
 {
     /// <summary>The object whose position and rotation the respawned train takes.</summary>
     public GameObject? ReSpawnPos;
+
+    /// <summary>The speed limit in force at the respawn point (the last sign before it); 0 when not known.</summary>
+    public int SpeedLimit;
 }

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Scene;
 using RaptorRails.Core;
-using RaptorRails.Level;
 using RaptorRails.Train.Motion;
 using RaptorRails.Train.Signals;
 using RaptorRails.Train.Switching;
@@ -43,6 +42,9 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
     /// <summary>The impact effect made at each contact point of a crash.</summary>
     public Template? _Particle;
 
+    /// <summary>Where this car reports what it meets, handed over by its train when the level creates it.</summary>
+    public ITrainReports? Reports { get; set; }
+
     protected override void OnEnable() => mee = this;
 
     protected override void OnDestroy()
@@ -65,16 +67,13 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
     /// <summary>The level fails from a crash.</summary>
     public void lFailCall()
     {
-        GamePlayManager? gm = GamePlayManager.Instance;
-        if (gm == null)
+        if (Reports == null)
         {
             GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
             return;
         }
 
-        gm.SetState(eGAME_STATE.LevelFailed);
-        gm.mb_isCrashed = true;
-        gm.OnLevelFailed();
+        Reports.Crashed(null, 0);
     }
 
     /// <summary>The impact effect at a world position, as a child of this car.</summary>
@@ -118,7 +117,7 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
 
         // a tutorial volume speaks once
         other.Enabled = false;
-        GamePlayManager.Instance?.SetInstructionVisibleOnTrigger(state);
+        Reports?.InstructionZone(state);
     }
 
     public void OnTriggerExit(Collider other)
@@ -147,14 +146,14 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
                 mb_IsStationTriggered = false;
                 break;
             case eTRIGGER_STATE.Horn:
-                GamePlayManager.Instance?.OnResetHornBool(false);
+                Reports?.HornZone(false, null);
                 break;
         }
     }
 
     private void Entered(TriggerPropertiesForTrain record, Collider volume)
     {
-        GamePlayManager? gm = GamePlayManager.Instance;
+        ITrainReports? level = Reports;
         GameObject obj = volume.GameObject;
         switch (record.mTriggerState)
         {
@@ -167,33 +166,20 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
 
                 break;
             case eTRIGGER_STATE.Horn:
-                if (gm != null)
-                {
-                    gm._DineREf = record.Dino;
-                    gm.OnResetHornBool(true);
-                }
-
+                level?.HornZone(true, record.Dino);
                 break;
             case eTRIGGER_STATE.HornGateClose:
                 Companion<OnTriggerFunctionalities>(obj)?.OnTriggered();
                 break;
             case eTRIGGER_STATE.DirectionChangeEnable:
-                if (gm != null)
-                {
-                    gm.mDirectionToChange = record.ExpectedSwipe;
-                }
-
+                level?.SwitchWindow(record.ExpectedSwipe);
                 break;
             case eTRIGGER_STATE.StationStop:
                 _cCollider = volume;
                 mb_IsStationTriggered = true;
                 break;
             case eTRIGGER_STATE.DirectionChangeDisable:
-                if (gm != null)
-                {
-                    gm.mDirectionToChange = eDIRECTION_TO_CHANGE.None;
-                }
-
+                level?.SwitchWindow(eDIRECTION_TO_CHANGE.None);
                 break;
             case eTRIGGER_STATE.AITrainStart:
             case eTRIGGER_STATE.AICarStart:
@@ -203,31 +189,23 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
                 Companion<TrainSignalController>(obj)?.SetSignaltoRed();
                 break;
             case eTRIGGER_STATE.TrainSignalAlertExit:
-                gm?.OnSignalBroke();
+                level?.SignalPassed();
                 break;
             case eTRIGGER_STATE.LeftTrainStationTrigger:
-                if (gm != null)
-                {
-                    gm.mb_IsStationLeftSide = true;
-                }
-
+                level?.StationSide(true);
                 break;
             case eTRIGGER_STATE.RightTrainStationTrigger:
-                if (gm != null)
-                {
-                    gm.mb_IsStationLeftSide = false;
-                }
-
+                level?.StationSide(false);
                 break;
             case eTRIGGER_STATE.StaticCameraEntry:
                 if (obj.GetComponent<TrainStaticCamera>() is { } cam)
                 {
-                    gm?.OnStaticCameraEntry(cam._staticCameraTransform);
+                    level?.TracksideCamera(cam._staticCameraTransform);
                 }
 
                 break;
             case eTRIGGER_STATE.StaticCameraExit:
-                gm?.OnStaticCameraExit();
+                level?.TracksideCameraEnd();
                 break;
         }
     }
@@ -286,14 +264,6 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
     private void Crash(Collision collision)
     {
         MarkCrashed();
-        GamePlayManager? gm = GamePlayManager.Instance;
-        if (gm != null)
-        {
-            gm.mb_IsBreak = true;
-            gm.f_DiffInSpeed = 0f;
-            gm.SetThrottleSlider(0f);
-        }
-
         Vector3 first = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
         for (int i = 0; i < collision.ContactCount; i++)
         {
@@ -304,29 +274,26 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
         var anchor = new GameObject(CrashViewName, Transform);
         anchor.Transform.Position = first;
 
-        GameObject? respawnPoint = RespawnPointOf(collision);
-        if (gm != null)
+        // the level brakes the train and offers a continue, or fails; a point left from an earlier
+        // crash must not offer a continue here
+        Respawnpos? respawn = RespawnOf(collision);
+        if (Reports == null)
         {
-            // a point left from an earlier crash must not offer a continue here
-            gm.repos = respawnPoint;
+            GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+            return;
         }
 
-        if (respawnPoint == null)
-        {
-            lFailCall();
-        }
-
-        gm?.EnableVideoPopupCrash();
+        Reports.Crashed(respawn?.ReSpawnPos, respawn?.SpeedLimit ?? 0);
     }
 
-    /// <summary>The respawn point of the obstacle hit: on its object, its body's object, or a parent.</summary>
-    private static GameObject? RespawnPointOf(Collision collision)
+    /// <summary>The respawn record of the obstacle hit (on its object, its body's object, or a parent), when its point still stands.</summary>
+    private static Respawnpos? RespawnOf(Collision collision)
     {
         Respawnpos? rp = collision.GameObject.GetComponent<Respawnpos>()
             ?? collision.Rigidbody?.GameObject.GetComponent<Respawnpos>()
             ?? collision.GameObject.GetComponentInParent<Respawnpos>();
         GameObject? point = rp?.ReSpawnPos;
-        return point != null && !point.IsDestroyed ? point : null;
+        return point != null && !point.IsDestroyed ? rp : null;
     }
 
     // one crash per train: the cars behind, or a dinosaur walking into the wreck, add nothing

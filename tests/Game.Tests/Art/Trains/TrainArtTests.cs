@@ -1,8 +1,8 @@
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
-using RaptorRails.Content.Art.Trains;
+using RaptorRails.Train.Art;
 using SceneWorld = Engine.Scene.World;
 using RaptorRails.Train.Motion;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace Game.Tests.Art.WorldArt;
 

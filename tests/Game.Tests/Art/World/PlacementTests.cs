@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace Game.Tests.Art.WorldArt;
 

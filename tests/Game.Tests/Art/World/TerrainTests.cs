@@ -1,9 +1,10 @@
 using System.Numerics;
-using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace Game.Tests.Art.WorldArt;
 

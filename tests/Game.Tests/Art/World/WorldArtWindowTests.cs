@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Cameras;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 using Raylib_cs;
 using RenderCamera = Engine.Render.Camera;
 

@@ -80,9 +80,6 @@ public sealed class DinoBlueprint
     public void Leg(int thigh, int shin, int foot, float thighLength, float shinLength, Vector3 ankle, float phase, float bend, bool front) =>
         legs.Add(new LegSpec(thigh, shin, foot, thighLength, shinLength, ankle, phase, bend, front));
 
-    /// <summary>The bone's rest position in its parent's frame.</summary>
-    public Vector3 PositionOf(int bone) => bones[bone].Position;
-
     /// <summary>Builds one creature under <paramref name="root"/>.</summary>
     public DinoSkeleton Instantiate(GameObject root, Material material)
     {

@@ -52,7 +52,7 @@ public static partial class DinoModels
 
         // torso: hips at the origin, chest forward, tail root behind
         var torso = new PartMesh();
-        Ring[] body = new Ring[]
+        LoftRing[] body = new LoftRing[]
         {
             new(0.95f, 0.15f, 0.5f, 0.55f, 0.55f),
             new(0.35f, 0.1f, 0.74f, 0.76f, 0.86f),
@@ -68,8 +68,8 @@ public static partial class DinoModels
             var shoulder = new Vector3(s * 0.56f, -0.4f, -1.95f);
             var elbow = shoulder + new Vector3(s * 0.08f, -0.42f, -0.12f);
             var wrist = elbow + new Vector3(0f, -0.05f, -0.38f);
-            Ring[] upper = new Ring[] { new(0f, 0f, 0.12f, 0.12f), new((elbow - shoulder).Length(), 0f, 0.09f, 0.09f) };
-            Ring[] lower = new Ring[] { new(0f, 0f, 0.09f, 0.09f), new((wrist - elbow).Length(), 0f, 0.07f, 0.07f) };
+            LoftRing[] upper = new LoftRing[] { new(0f, 0f, 0.12f, 0.12f), new((elbow - shoulder).Length(), 0f, 0.09f, 0.09f) };
+            LoftRing[] lower = new LoftRing[] { new(0f, 0f, 0.09f, 0.09f), new((wrist - elbow).Length(), 0f, 0.07f, 0.07f) };
             torso.Loft(upper, 5, skin, Along(shoulder, elbow - shoulder), marks: false);
             torso.Loft(lower, 5, skin, Along(elbow, wrist - elbow), marks: false);
             torso.Spike(wrist, wrist + new Vector3(s * 0.03f, -0.12f, -0.1f), 0.035f, skin.Claw);
@@ -81,7 +81,7 @@ public static partial class DinoModels
 
         // neck, rising a little from the shoulders
         var neckMesh = new PartMesh();
-        Ring[] neck = new Ring[]
+        LoftRing[] neck = new LoftRing[]
         {
             new(0.35f, 0f, 0.56f, 0.58f, 0.68f),
             new(-0.3f, 0f, 0.53f, 0.55f, 0.62f),
@@ -94,7 +94,7 @@ public static partial class DinoModels
 
         // head: the skull and upper jaw, eyes under a heavy brow, teeth along the top jaw
         var head = new PartMesh();
-        Ring[] skull = new Ring[]
+        LoftRing[] skull = new LoftRing[]
         {
             new(0.3f, 0.08f, 0.46f, 0.56f, 0.42f),
             new(-0.3f, 0.08f, 0.52f, 0.56f, 0.36f),
@@ -117,7 +117,7 @@ public static partial class DinoModels
 
         // lower jaw, hinged below the eyes
         var jaw = new PartMesh();
-        Ring[] jawRings = new Ring[]
+        LoftRing[] jawRings = new LoftRing[]
         {
             new(0.12f, -0.06f, 0.42f, 0.12f, 0.24f),
             new(-0.6f, -0.08f, 0.37f, 0.1f, 0.21f),
@@ -175,7 +175,7 @@ public static partial class DinoModels
             float r0 = radii[i];
             float r1 = radii[i + 1];
             var m = new PartMesh();
-            Ring[] rings = new Ring[]
+            LoftRing[] rings = new LoftRing[]
             {
                 new(-r0 * 0.3f, 0f, r0, r0 * 1.05f, r0 * 1.05f),
                 new(len * 0.5f, 0f, (r0 + r1) * 0.5f, (r0 + r1) * 0.52f, (r0 + r1) * 0.52f),

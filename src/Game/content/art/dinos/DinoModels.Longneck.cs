@@ -54,7 +54,7 @@ public static partial class DinoModels
         };
 
         var torso = new PartMesh();
-        Ring[] body = new Ring[]
+        LoftRing[] body = new LoftRing[]
         {
             new(1.05f, 0.22f, 0.7f, 0.72f, 0.72f),
             new(0.45f, 0.12f, 1.05f, 1.02f, 1.1f),
@@ -78,7 +78,7 @@ public static partial class DinoModels
             var m = new PartMesh();
             float r0 = neckR[i];
             float r1 = neckR[i + 1];
-            Ring[] rings = new Ring[]
+            LoftRing[] rings = new LoftRing[]
             {
                 new(r0 * 0.35f, 0f, r0, r0 * 1.02f, r0 * 1.05f),
                 new(-neckLen[i] * 0.5f, 0f, (r0 + r1) * 0.5f, (r0 + r1) * 0.5f, (r0 + r1) * 0.54f),
@@ -94,7 +94,7 @@ public static partial class DinoModels
 
         // a small head looking forward and a little down, with a gentle snout
         var head = new PartMesh();
-        Ring[] skull = new Ring[]
+        LoftRing[] skull = new LoftRing[]
         {
             new(0.2f, 0.04f, 0.3f, 0.32f, 0.26f),
             new(-0.3f, 0.04f, 0.3f, 0.3f, 0.2f),
@@ -108,7 +108,7 @@ public static partial class DinoModels
         bp.Head = headBone;
 
         var jaw = new PartMesh();
-        Ring[] jawRings = new Ring[]
+        LoftRing[] jawRings = new LoftRing[]
         {
             new(0.06f, -0.02f, 0.24f, 0.06f, 0.1f),
             new(-0.55f, -0.03f, 0.17f, 0.05f, 0.08f),

@@ -40,7 +40,7 @@ public static partial class DinoModels
         };
 
         var torso = new PartMesh();
-        Ring[] body = new Ring[]
+        LoftRing[] body = new LoftRing[]
         {
             new(0.55f, 0f, 0.07f, 0.08f, 0.08f),
             new(0.25f, 0f, 0.17f, 0.17f, 0.2f),
@@ -53,7 +53,7 @@ public static partial class DinoModels
             // legs trailing behind in flight
             var hip = new Vector3(s * 0.1f, -0.08f, 0.35f);
             var ankle = new Vector3(s * 0.14f, -0.14f, 0.85f);
-            Ring[] leg = new Ring[] { new(0f, 0f, 0.05f, 0.05f), new((ankle - hip).Length(), 0f, 0.025f, 0.025f) };
+            LoftRing[] leg = new LoftRing[] { new(0f, 0f, 0.05f, 0.05f), new((ankle - hip).Length(), 0f, 0.025f, 0.025f) };
             torso.Loft(leg, 5, skin, Along(hip, ankle - hip), marks: false);
             torso.Spike(ankle, ankle + new Vector3(0f, -0.02f, 0.14f), 0.035f, skin.Claw);
         }
@@ -61,9 +61,9 @@ public static partial class DinoModels
         bp.BodyBone(torso.ToMesh("PteraBody"));
 
         var head = new PartMesh();
-        Ring[] neck = new Ring[] { new(0.06f, 0f, 0.1f, 0.1f), new(-0.3f, 0.04f, 0.08f, 0.09f) };
+        LoftRing[] neck = new LoftRing[] { new(0.06f, 0f, 0.1f, 0.1f), new(-0.3f, 0.04f, 0.08f, 0.09f) };
         head.Loft(neck, 6, skin, marks: false);
-        Ring[] skull = new Ring[]
+        LoftRing[] skull = new LoftRing[]
         {
             new(-0.26f, 0.06f, 0.09f, 0.12f, 0.09f),
             new(-0.5f, 0.05f, 0.08f, 0.09f, 0.07f),
@@ -80,7 +80,7 @@ public static partial class DinoModels
             string side = s < 0 ? "L" : "R";
             var inner = new PartMesh();
             var wrist = new Vector3(s * InnerWing, 0f, -0.05f);
-            Ring[] arm = new Ring[] { new(0f, 0f, 0.07f, 0.06f), new(InnerWing, 0f, 0.045f, 0.04f) };
+            LoftRing[] arm = new LoftRing[] { new(0f, 0f, 0.07f, 0.06f), new(InnerWing, 0f, 0.045f, 0.04f) };
             inner.Loft(arm, 5, skin, Along(Vector3.Zero, wrist), marks: false);
             inner.Plate(new Vector3(s * 0.02f, 0f, 0f), wrist, new Vector3(s * 1.3f, 0f, 0.85f), 0.025f, WingTop, WingBottom);
             inner.Plate(new Vector3(s * 0.02f, 0f, 0f), new Vector3(s * 1.3f, 0f, 0.85f), new Vector3(s * -0.05f, -0.02f, 1.05f), 0.025f, WingTop, WingBottom);
@@ -89,7 +89,7 @@ public static partial class DinoModels
 
             var outer = new PartMesh();
             var tip = new Vector3(s * OuterWing, 0f, 0.35f);
-            Ring[] finger = new Ring[] { new(0f, 0f, 0.045f, 0.04f), new(OuterWing, 0f, 0.015f, 0.015f) };
+            LoftRing[] finger = new LoftRing[] { new(0f, 0f, 0.045f, 0.04f), new(OuterWing, 0f, 0.015f, 0.015f) };
             outer.Loft(finger, 5, skin, Along(Vector3.Zero, tip), marks: false);
             outer.Plate(Vector3.Zero, tip, new Vector3(s * 0.5f, 0f, 0.95f), 0.025f, WingTop, WingBottom);
             outer.Plate(Vector3.Zero, new Vector3(s * 0.5f, 0f, 0.95f), new Vector3(s * -0.1f, 0f, 0.9f), 0.025f, WingTop, WingBottom);

@@ -52,7 +52,7 @@ public static partial class DinoModels
         };
 
         var torso = new PartMesh();
-        Ring[] body = new Ring[]
+        LoftRing[] body = new LoftRing[]
         {
             new(0.38f, 0.08f, 0.19f, 0.21f, 0.21f),
             new(0.06f, 0.02f, 0.27f, 0.28f, 0.32f),
@@ -67,8 +67,8 @@ public static partial class DinoModels
             var shoulder = new Vector3(s * 0.2f, -0.05f, -0.62f);
             var elbow = shoulder + new Vector3(s * 0.06f, -0.2f, 0.08f);
             var wrist = elbow + new Vector3(0f, -0.02f, -0.26f);
-            Ring[] upper = new Ring[] { new(0f, 0f, 0.06f, 0.06f), new((elbow - shoulder).Length(), 0f, 0.045f, 0.045f) };
-            Ring[] lower = new Ring[] { new(0f, 0f, 0.045f, 0.045f), new((wrist - elbow).Length(), 0f, 0.035f, 0.035f) };
+            LoftRing[] upper = new LoftRing[] { new(0f, 0f, 0.06f, 0.06f), new((elbow - shoulder).Length(), 0f, 0.045f, 0.045f) };
+            LoftRing[] lower = new LoftRing[] { new(0f, 0f, 0.045f, 0.045f), new((wrist - elbow).Length(), 0f, 0.035f, 0.035f) };
             torso.Loft(upper, 5, skin, Along(shoulder, elbow - shoulder), marks: false);
             torso.Loft(lower, 5, skin, Along(elbow, wrist - elbow), marks: false);
             torso.Plate(elbow + new Vector3(s * 0.03f, 0.02f, 0.04f), wrist + new Vector3(s * 0.03f, 0f, 0f), elbow + new Vector3(s * 0.05f, -0.16f, 0.12f), 0.02f, skin.Accent, skin.Accent);
@@ -85,7 +85,7 @@ public static partial class DinoModels
         bp.BodyBone(torso.ToMesh("RaptorBody"));
 
         var neckMesh = new PartMesh();
-        Ring[] neck = new Ring[]
+        LoftRing[] neck = new LoftRing[]
         {
             new(0.1f, 0f, 0.13f, 0.14f, 0.15f),
             new(-0.25f, 0f, 0.11f, 0.12f, 0.12f),
@@ -96,7 +96,7 @@ public static partial class DinoModels
         bp.Neck.Add(neckBone);
 
         var head = new PartMesh();
-        Ring[] skull = new Ring[]
+        LoftRing[] skull = new LoftRing[]
         {
             new(0.1f, 0.02f, 0.12f, 0.13f, 0.1f),
             new(-0.14f, 0.02f, 0.13f, 0.12f, 0.08f),
@@ -118,7 +118,7 @@ public static partial class DinoModels
         bp.Head = headBone;
 
         var jaw = new PartMesh();
-        Ring[] jawRings = new Ring[]
+        LoftRing[] jawRings = new LoftRing[]
         {
             new(0.05f, -0.01f, 0.1f, 0.03f, 0.05f),
             new(-0.3f, -0.02f, 0.07f, 0.025f, 0.04f),

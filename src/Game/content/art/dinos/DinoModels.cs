@@ -131,7 +131,7 @@ public static partial class DinoModels
     /// <summary>A theropod's thigh: a big drumstick of muscle hanging from the hip.</summary>
     internal static Mesh Thigh(DinoSkin skin, float length, float top, float bottom, string name)
     {
-        Ring[] r = new Ring[]
+        LoftRing[] r = new LoftRing[]
         {
             new(-top * 0.55f, 0f, top * 0.8f, top * 1.05f, top * 0.95f),
             new(length * 0.15f, 0f, top * 0.85f, top * 1.1f, top),
@@ -144,7 +144,7 @@ public static partial class DinoModels
     /// <summary>A shin: a tapering limb from the knee to the ankle.</summary>
     internal static Mesh Shin(DinoSkin skin, float length, float top, float bottom, string name)
     {
-        Ring[] r = new Ring[]
+        LoftRing[] r = new LoftRing[]
         {
             new(-top * 0.6f, 0f, top * 0.9f, top, top),
             new(length * 0.35f, 0f, top * 0.85f, top * 0.95f, top * 0.85f),
@@ -161,7 +161,7 @@ public static partial class DinoModels
     {
         var m = new PartMesh();
         Vector3 ball = -ankle;
-        Ring[] bone = new Ring[]
+        LoftRing[] bone = new LoftRing[]
         {
             new(-boneRadius * 0.5f, 0f, boneRadius, boneRadius),
             new(ankle.Length(), 0f, boneRadius * 0.8f, boneRadius * 0.8f),
@@ -172,7 +172,7 @@ public static partial class DinoModels
             var dir = Vector3.Normalize(new Vector3(i * 0.42f, 0f, -1f));
             float len = toeLength * (i == 0 ? 1f : 0.78f);
             Vector3 start = ball + new Vector3(0f, toeRadius, 0f);
-            Ring[] toe = new Ring[]
+            LoftRing[] toe = new LoftRing[]
             {
                 new(0f, 0f, toeRadius * 1.1f, toeRadius),
                 new(len, -toeRadius * 0.3f, toeRadius * 0.6f, toeRadius * 0.6f),
@@ -200,7 +200,7 @@ public static partial class DinoModels
     internal static Mesh PadFoot(DinoSkin skin, float height, float radius, string name)
     {
         var m = new PartMesh();
-        Ring[] pad = new Ring[]
+        LoftRing[] pad = new LoftRing[]
         {
             new(-radius * 0.3f, 0f, radius * 0.85f, radius * 0.85f),
             new(height * 0.6f, 0f, radius * 0.95f, radius * 0.95f),

@@ -16,7 +16,7 @@ public enum HidePattern
 /// (eyes, teeth, claws, mouth, crest). Faces are painted by where they point and where they sit, so
 /// the belly reads lighter from every side and the pattern follows the body.
 /// </summary>
-public sealed record DinoSkin
+public sealed record DinoSkin : IFacePainter
 {
     public Color32 Back { get; init; } = new(120, 140, 70);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Render;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Art.World;
 

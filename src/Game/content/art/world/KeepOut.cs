@@ -1,5 +1,6 @@
 using System.Numerics;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Art.World;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Level.Format;
+using RaptorRails.Track;
 
 namespace RaptorRails.Content.Art.World;
 

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Game.Tests.Host;
+
+/// <summary>
+/// An Xvfb server of the test's own, so real key presses (through the XTEST extension) reach only the
+/// game started on it, never another test's window on the shared display.
+/// </summary>
+internal sealed partial class PrivateDisplay : IDisposable
+{
+    private readonly Process server;
+
+    private PrivateDisplay(Process server, string name)
+    {
+        this.server = server;
+        Name = name;
+    }
+
+    /// <summary>The DISPLAY value, ":N".</summary>
+    public string Name { get; }
+
+    /// <summary>Starts a server with one screen of the given size; null when Xvfb or the X libraries are not there.</summary>
+    public static PrivateDisplay? Start(int width, int height)
+    {
+        if (!OperatingSystem.IsLinux() || FindOnPath("Xvfb") is not string xvfb || !NativeLibrary.TryLoad("libXtst.so.6", out IntPtr tst))
+        {
+            return null;
+        }
+
+        NativeLibrary.Free(tst);
+        // Xvfb picks a free display number itself and writes it to its standard output (-displayfd), so
+        // servers started at the same moment by tests in other processes never share a number
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            var p = Process.Start(psi)!;
+            _ = p.StandardError.ReadToEndAsync();
+            Task<string?> number = p.StandardOutput.ReadLineAsync();
+            if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n))
+            {
+                _ = p.StandardOutput.ReadToEndAsync();
+                var clock = Stopwatch.StartNew();
+                while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
+                {
+                    IntPtr dpy = XOpenDisplay($":{n}");
+                    if (dpy != IntPtr.Zero)
+                    {
+                        XCloseDisplay(dpy);
+                        return new PrivateDisplay(p, $":{n}");
+                    }
+
+                    Thread.Sleep(50);
+                }
+            }
+
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+
+            p.Dispose();
+        }
+
+        return null;
+    }
+
+    /// <summary>Presses and releases a key ("F3", "F11", "F12") as a keyboard would.</summary>
+    public void Key(string keysym)
+    {
+        IntPtr dpy = XOpenDisplay(Name);
+        Assert.NotEqual(IntPtr.Zero, dpy);
+        try
+        {
+            byte code = XKeysymToKeycode(dpy, XStringToKeysym(keysym));
+            Assert.NotEqual(0, code);
+            XTestFakeKeyEvent(dpy, code, 1, 0);
+            XFlush(dpy);
+            Thread.Sleep(120);
+            XTestFakeKeyEvent(dpy, code, 0, 0);
+            XFlush(dpy);
+        }
+        finally
+        {
+            XCloseDisplay(dpy);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        server.Dispose();
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string path = Path.Combine(dir, name);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XStringToKeysym(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
+}

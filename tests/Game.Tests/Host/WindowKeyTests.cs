@@ -1,0 +1,155 @@
+using System.Diagnostics;
+
+namespace Game.Tests.Host;
+
+/// <summary>
+/// The window's own keys pressed as a keyboard presses them (XTEST on a display of the test's own): F3's
+/// frame-rate display before and after F11's full screen, and F12's one screenshot.
+/// </summary>
+public class WindowKeyTests
+{
+    /// <summary>Runs the gallery in a window on its own display, pressing the keys at the given seconds after the window opened.</summary>
+    private static (int Code, string Stderr, string Log, TempDir Dir, string Shot) RunWithKeys(params (double At, string Key)[] keys)
+    {
+        var d = new TempDir();
+        string shot = d.File("exit.png");
+        using PrivateDisplay? display = PrivateDisplay.Start(1920, 1080);
+        if (display == null)
+        {
+            return (-1, "", "", d, shot);
+        }
+
+        string home = d.File("home");
+        string work = d.File("work");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(work);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = work,
+        };
+        foreach (string a in new[] { GameProcess.Dll, "--scene", "Gallery", "--seconds", "60", "--data-dir", d.File("data"), "--screenshot", shot })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["HOME"] = home;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        using var p = Process.Start(psi)!;
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        string log = Path.Combine(d.File("data"), "raptorrails.log");
+        try
+        {
+            // the keys count from the window's first frames
+            var clock = Stopwatch.StartNew();
+            while (!(File.Exists(log) && ReadShared(log).Contains("scene loaded: Gallery", StringComparison.Ordinal)))
+            {
+                if (p.HasExited)
+                {
+                    Assert.Fail($"the game ended (exit {p.ExitCode}) before its window opened: {stderr.Result}\n{(File.Exists(log) ? ReadShared(log) : "no log")}");
+                }
+
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the window did not open");
+                Thread.Sleep(100);
+            }
+
+            clock.Restart();
+            foreach ((double at, string key) in keys)
+            {
+                TimeSpan wait = TimeSpan.FromSeconds(at) - clock.Elapsed;
+                if (wait > TimeSpan.Zero)
+                {
+                    Thread.Sleep(wait);
+                }
+
+                if (p.HasExited)
+                {
+                    Assert.Fail($"the game ended before {key}: " + stderr.Result);
+                }
+
+                display.Key(key);
+            }
+
+            Thread.Sleep(1500);
+            if (p.HasExited)
+            {
+                Assert.Fail("the game ended after the keys: " + stderr.Result);
+            }
+
+            display.Key("Escape");
+            if (!p.WaitForExit(30000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not end after Escape");
+            }
+        }
+        finally
+        {
+            if (!p.HasExited)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+            }
+        }
+
+        return (p.ExitCode, stderr.Result, ReadShared(log), d, shot);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
+    /// <summary>Dark-blue text pixels of the frame-rate display in its strip along the top.</summary>
+    private static int FpsPixels(PngImage png) =>
+        png.Count((r, g, b) => r < 60 && g < 60 && b > 90 && b < 190, 0, 0, png.Width / 4, Math.Max(8, png.Height / 50) + 4);
+
+    [Theory]
+    [InlineData("F3", "F11")]
+    [InlineData("F11", "F3")]
+    public void The_frame_rate_display_shows_before_and_after_full_screen(string first, string second)
+    {
+        (int code, string stderr, string log, TempDir d, string shot) = RunWithKeys((1.0, first), (2.5, second));
+        using (d)
+        {
+            if (code == -1)
+            {
+                return; // no Xvfb or no XTEST here
+            }
+
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            Assert.Contains("full screen on", log);
+            PngImage png = PngImage.Load(shot);
+            Assert.Equal((1920, 1080), (png.Width, png.Height)); // the window filled the screen
+            Assert.True(FpsPixels(png) > 40, $"the frame-rate display shows {FpsPixels(png)} text pixels");
+        }
+    }
+
+    [Fact]
+    public void F12_writes_one_screenshot_into_the_pictures_folder_and_none_into_the_working_folder()
+    {
+        (int code, string stderr, string log, TempDir d, string _) = RunWithKeys((1.0, "F12"));
+        using (d)
+        {
+            if (code == -1)
+            {
+                return;
+            }
+
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            Assert.Empty(Directory.GetFiles(d.File("work")));
+            string[] pictures = Directory.GetFiles(d.File("home"), "*.png", SearchOption.AllDirectories);
+            Assert.Single(pictures);
+            Assert.StartsWith(Path.Combine(d.File("home"), "Pictures"), pictures[0]);
+            Assert.DoesNotContain("screenshot000", log);
+        }
+    }
+}
