@@ -314,6 +314,37 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_mesh_that_need_not_keep_its_arrays_lets_them_go_once_uploaded_and_still_draws()
+    {
+        RenderSettings.Fog = false;
+        RenderSettings.AmbientIntensity = 1f;
+        var ground = new GameObject("Ground");
+        Engine.Render.Mesh land = MeshKit.Terrain(60f, 60f, 30, 30, (x, z) => 0f, new Color32(200, 60, 40));
+        land.KeepCpuCopy = false;
+        Bounds bounds = land.Bounds;
+        int triangles = land.TriangleCount;
+        ground.AddComponent<MeshRenderer>().Mesh = land;
+        var camObj = new GameObject("Cam") { Tag = Camera.MainCameraTag };
+        camObj.Transform.Position = new Vector3(0f, 9f, 9f);
+        camObj.Transform.Forward = Vector3.Normalize(new Vector3(0f, -9f, -9f));
+        Camera cam = camObj.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.Black;
+
+        Color32[] px = Shoot(host => host.FrameCount >= 4, out int w, out int h);
+
+        // the arrays are gone after the first upload; what the renderer and culling read stays
+        Assert.True(land.CpuCopyDropped);
+        Assert.Empty(land.Positions);
+        Assert.Equal(triangles, land.TriangleCount);
+        Assert.Equal(bounds, land.Bounds);
+
+        // and the frames after it still show the ground
+        Color32 mid = px[(h / 2 * w) + (w / 2)];
+        Assert.True(mid.R > 120 && mid.G < 100, $"the ground is not drawn after its arrays went: {mid}");
+    }
+
+    [WindowFact]
     public void A_point_light_switched_off_or_on_mid_run_shows_from_that_frame()
     {
         // frames with no point light lit draw with cheaper programs: switching between the two must not lose the light

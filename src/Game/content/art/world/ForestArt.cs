@@ -259,8 +259,8 @@ public static class ForestArt
         middle.Append(coarse.ToMesh("Land"));
         far.Append(farLand.ToMesh("Land"));
         string name = $"Chunk_{ci}_{cj}";
-        Mesh nearMesh = near.ToMesh(name);
-        var lod = new ChunkLod(nearMesh, middle.ToMesh(name + "_middle"), far.ToMesh(name + "_far"));
+        Mesh nearMesh = Held(near.ToMesh(name));
+        var lod = new ChunkLod(nearMesh, Held(middle.ToMesh(name + "_middle")), Held(far.ToMesh(name + "_far")));
         GameObject chunk = WorldMaterials.Shape(parent, name, lod.Far);
         lod.Renderer = chunk.GetComponent<MeshRenderer>()!;
         scenery.Chunks.Add(chunk);
@@ -268,15 +268,27 @@ public static class ForestArt
         scenery.Triangles += nearMesh.TriangleCount;
         if (detail.TriangleCount > 0)
         {
-            WorldMaterials.Shape(chunk.Transform, "Detail", detail.ToMesh("Detail"), WorldMaterials.Foliage, WorldLayers.Detail);
+            WorldMaterials.Shape(chunk.Transform, "Detail", Held(detail.ToMesh("Detail")), WorldMaterials.Foliage, WorldLayers.Detail);
             scenery.Triangles += detail.TriangleCount;
         }
 
         if (props.TriangleCount > 0)
         {
-            WorldMaterials.Shape(chunk.Transform, "Props", props.ToMesh("Props"), layer: WorldLayers.Props);
+            WorldMaterials.Shape(chunk.Transform, "Props", Held(props.ToMesh("Props")), layer: WorldLayers.Props);
             scenery.Triangles += props.TriangleCount;
         }
+    }
+
+    /// <summary>
+    /// A chunk's mesh, sent to the GPU at once in a window and then held there only: the land and
+    /// its plants are never read again, so the arrays go before the next chunk is built and the
+    /// level's scenery is held once, not twice. Headless (nothing drawn) the arrays stay.
+    /// </summary>
+    private static Mesh Held(Mesh mesh)
+    {
+        mesh.KeepCpuCopy = false;
+        SceneRenderer.Prepare(mesh);
+        return mesh;
     }
 
     /// <summary>
