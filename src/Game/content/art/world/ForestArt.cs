@@ -70,7 +70,7 @@ public static class ForestArt
     public const float ChunkSize = TerrainField.LatticeStep * ChunkCells;
 
     /// <summary>Lattice cells along a chunk's side.</summary>
-    public const int ChunkCells = 16;
+    public const int ChunkCells = 12;
 
     /// <summary>Spacing of the spots where a plant may stand.</summary>
     public const float PlantSpacing = 7.5f;
