@@ -75,6 +75,9 @@ public static class ForestArt
     /// <summary>Spacing of the spots where a plant may stand.</summary>
     public const float PlantSpacing = 7.5f;
 
+    /// <summary>How far from the line a chunk's middle may lie and still come near enough the camera for its full trees (the camera keeps within some 60 m of the line).</summary>
+    public const float NearReach = SceneryLod.NearDistance + 60f;
+
     /// <summary>
     /// Builds the land of <paramref name="level"/> under <paramref name="parent"/> (which should sit at
     /// the world's origin, as a level's object does): a child "Scenery" with the chunks, rivers and
@@ -210,8 +213,17 @@ public static class ForestArt
         var near = new MeshBuilder();
         var middle = new MeshBuilder();
         var far = new MeshBuilder();
+
+        // the camera keeps near the line, so a chunk far out in the woods never comes near enough
+        // for its full trees: it makes do with the middle mesh up close too, and never builds them
+        Vector2 mid = origin + new Vector2(ChunkSize * 0.5f);
+        bool seenNear = field.TrackDistance(mid.X, mid.Y, NearReach + 1f) < NearReach;
         var fineLand = new MeshBuilder();
-        Land(fineLand, field, shade, i0, j0, 1);
+        if (seenNear)
+        {
+            Land(fineLand, field, shade, i0, j0, 1);
+        }
+
         var coarse = new MeshBuilder();
         Land(coarse, field, shade, i0, j0, 2);
 
@@ -239,7 +251,11 @@ public static class ForestArt
                     props.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
                     break;
                 default:
-                    near.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    if (seenNear)
+                    {
+                        near.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    }
+
                     bool big = p.Kind == PlantKind.Boulder || p.Scale > 1.3f;
                     if (big || (k % 3) == 0)
                     {
@@ -255,12 +271,18 @@ public static class ForestArt
             }
         }
 
-        near.Append(fineLand.ToMesh("Land"));
         middle.Append(coarse.ToMesh("Land"));
         far.Append(farLand.ToMesh("Land"));
         string name = $"Chunk_{ci}_{cj}";
-        Mesh nearMesh = Held(near.ToMesh(name));
-        var lod = new ChunkLod(nearMesh, Held(middle.ToMesh(name + "_middle")), Held(far.ToMesh(name + "_far")));
+        Mesh middleMesh = Held(middle.ToMesh(name + "_middle"));
+        Mesh nearMesh = middleMesh;
+        if (seenNear)
+        {
+            near.Append(fineLand.ToMesh("Land"));
+            nearMesh = Held(near.ToMesh(name));
+        }
+
+        var lod = new ChunkLod(nearMesh, middleMesh, Held(far.ToMesh(name + "_far")));
         GameObject chunk = WorldMaterials.Shape(parent, name, lod.Far);
         lod.Renderer = chunk.GetComponent<MeshRenderer>()!;
         scenery.Chunks.Add(chunk);
