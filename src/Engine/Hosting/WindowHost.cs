@@ -134,6 +134,7 @@ public sealed class WindowHost : IHost
         }
 
         GpuContext.Opened();
+        Clipboard.WindowOpened();
         Application.IsHeadless = false;
         UpdateScreen();
         Log.Info($"window open: {Screen.Width}x{Screen.Height}, OpenGL {Rlgl.GetVersion()}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Msaa ? "4x" : "off")}");
@@ -160,7 +161,7 @@ public sealed class WindowHost : IHost
     /// <summary>Longest frame step handed to the frame loop (a stall does not become a leap).</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
-    /// <summary>Called after every frame with its timing (the game's --stats reads it).</summary>
+    /// <summary>Called after every frame with its timing (for frame-time statistics).</summary>
     public Action<FrameTiming>? FrameTimed { get; set; }
 
     /// <summary>Path of the last screenshot written, or null.</summary>
@@ -293,6 +294,7 @@ public sealed class WindowHost : IHost
         }
 
         GpuContext.Closing();
+        Clipboard.WindowClosing();
         Raylib.CloseWindow();
         Screen.Reset();
         Log.Info("window closed");

@@ -16,6 +16,7 @@ public sealed class InputSystem : IFrameSystem
     private static readonly InputEventBuffer Injected = new();
 
     private readonly InputEventBuffer polled = new();
+    private readonly InputEventBuffer padKeys = new();
     private InputEventBuffer heldBack = new();
     private InputEventBuffer heldNext = new();
     private readonly int[] blockedChannels = new int[64];
@@ -73,6 +74,11 @@ public sealed class InputSystem : IFrameSystem
         Apply(polled);
         Apply(Injected);
         Injected.Clear();
+
+        // the pad's stand-in keys, from the pad as it now is
+        padKeys.Clear();
+        GamepadKeys.Collect(padKeys);
+        Apply(padKeys);
         (heldBack, heldNext) = (heldNext, heldBack);
     }
 

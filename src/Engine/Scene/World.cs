@@ -223,9 +223,12 @@ public sealed class World
     internal void ActivateScene(SceneData scene)
     {
         scene.Activated = true;
-        for (int i = 0; i < scene.Objects.Count; i++)
+
+        // a copy: an object that keeps itself alive while it wakes leaves the scene's list
+        GameObject[] objects = scene.Objects.ToArray();
+        for (int i = 0; i < objects.Length; i++)
         {
-            GameObject obj = scene.Objects[i];
+            GameObject obj = objects[i];
             IReadOnlyList<Component> comps = obj.Components;
             for (int j = 0; j < comps.Count; j++)
             {

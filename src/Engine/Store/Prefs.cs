@@ -86,7 +86,7 @@ public static class Prefs
 
     public static bool DeleteKey(string key) => Store.DeleteKey(key);
 
-    /// <summary>Every key and value in ordinal key order (for --dump-store).</summary>
+    /// <summary>Every key and value in ordinal key order (for a dump of the store).</summary>
     public static IReadOnlyDictionary<string, StoreValue> All() => Store.All();
 
     private static KeyValueStore Use(KeyValueStore opened)

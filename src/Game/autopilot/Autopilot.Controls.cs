@@ -54,9 +54,20 @@ public sealed partial class Autopilot
         }
     }
 
-    /// <summary>A video offer (crash or time): the bot watches the video, which pays at once.</summary>
+    /// <summary>A video offer (crash or time): the bot watches the video to its end and closes it, as a player does.</summary>
     private bool OfferShown(GamePlayManager gm)
     {
+        if (RaptorRails.Services.Overlays.AdvertScreen.IsOpen)
+        {
+            if (clock - lastTap > 0.5f && !fingers.Busy(Fingers.TapFinger) && fingers.Tap(RaptorRails.Services.Overlays.AdvertScreen.CloseName))
+            {
+                lastTap = clock;
+                Log.Info("autopilot: the advert has run; closing it");
+            }
+
+            return true;
+        }
+
         crashOffer ??= GameObject.Find(GamePlayManager.VideoPopupCrashName);
         timeOffer ??= GameObject.Find(GamePlayManager.VideoPopupTimeName);
         bool crash = Popups.IsShown(crashOffer);

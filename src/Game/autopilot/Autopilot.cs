@@ -106,6 +106,18 @@ public sealed partial class Autopilot : IFrameSystem
     public float Position { get; private set; }
 
     /// <summary>Adds the bot to the frame loop (once).</summary>
+    /// <summary>
+    /// The environment variable that makes the bot drive as a careless player does (the pace tests use
+    /// it): <see cref="CarelessStyle"/> is full throttle all the way, no horn, and the brake only for
+    /// the stations; it runs past red signals and into whatever stands on the line.
+    /// </summary>
+    public const string StyleVariable = "RAPTORRAILS_AUTOPILOT_STYLE";
+
+    public const string CarelessStyle = "careless";
+
+    /// <summary>Drives carelessly (see <see cref="StyleVariable"/>).</summary>
+    public bool Careless { get; private init; }
+
     public static Autopilot Start()
     {
         if (FrameLoop.GetSystem<Autopilot>() is { } existing)
@@ -113,9 +125,9 @@ public sealed partial class Autopilot : IFrameSystem
             return Current = existing;
         }
 
-        var bot = new Autopilot();
+        var bot = new Autopilot { Careless = Environment.GetEnvironmentVariable(StyleVariable) == CarelessStyle };
         FrameLoop.AddSystem(bot);
-        Log.Info("autopilot: driving");
+        Log.Info(bot.Careless ? "autopilot: driving carelessly" : "autopilot: driving");
         return Current = bot;
     }
 
@@ -310,7 +322,7 @@ public sealed partial class Autopilot : IFrameSystem
         }
 
         // a lower limit ahead, or over the one in force
-        if (!mustBrake)
+        if (!mustBrake && !Careless)
         {
             if (points > limit)
             {
@@ -340,7 +352,8 @@ public sealed partial class Autopilot : IFrameSystem
                     }
 
                     float run = brakes.Distance(v, target, braking ? wheelDrag : 0f, grade, dt);
-                    if (run + nextFrame >= left - 2f || (braking && brakeReason == "limit" && v > target))
+                    // a train already under the sign's limit has nothing to brake for, however near the sign
+                    if (v > target && (run + nextFrame >= left - 2f || (braking && brakeReason == "limit")))
                     {
                         mustBrake = true;
                         reason = "limit";
@@ -370,7 +383,7 @@ public sealed partial class Autopilot : IFrameSystem
             }
 
             float top = MathF.Max(train._fMaxSpeedOfTrain, 1f);
-            SetThrottle(points < cruise - BoostBelow ? 1f : cruise / top);
+            SetThrottle(points < cruise - BoostBelow || Careless ? 1f : cruise / top);
         }
 
         Horn(s);
@@ -416,6 +429,11 @@ public sealed partial class Autopilot : IFrameSystem
 
         foreach (SignalPost p in plan.Signals)
         {
+            if (Careless)
+            {
+                break;
+            }
+
             float stand = p.Post - 1f - SignalStandOff - frontAhead;
             // a red signal stops the train until its front is at the post, even when it ran past its mark
             if (stand < at && s < stand + SignalStandOff && SignalIsRed(p.Index))
@@ -426,7 +444,7 @@ public sealed partial class Autopilot : IFrameSystem
         }
 
         // something standing on the line ahead: a dinosaur that did not leave it, a fallen rock
-        if (blockedAt - ObstacleStandOff - frontAhead < at && blockedAt > s + frontAhead)
+        if (!Careless && blockedAt - ObstacleStandOff - frontAhead < at && blockedAt > s + frontAhead)
         {
             at = blockedAt - ObstacleStandOff - frontAhead;
             why = "obstacle";
@@ -564,7 +582,7 @@ public sealed partial class Autopilot : IFrameSystem
             fingers.Release(Fingers.HornFinger);
         }
 
-        if (plan == null || hornsDone >= plan.Horns.Count)
+        if (plan == null || hornsDone >= plan.Horns.Count || Careless)
         {
             return;
         }

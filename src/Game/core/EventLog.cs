@@ -11,7 +11,7 @@ namespace RaptorRails.Core;
 /// cheap and allocates nothing, and does nothing when no log is open.
 /// <para>
 /// Types: run, scene, state, menu, popup, panel, instruction, warning, toast, sound, store,
-/// button, camera, speed, complete, failed, script, exit. To add one, add a method here that
+/// button, camera, speed, complete, failed, advert, link, script, exit. To add one, add a method here that
 /// begins with <see cref="Begin"/>, writes its fields and ends with <see cref="End"/>, and
 /// list it in the README.
 /// </para>
@@ -268,6 +268,28 @@ public static class EventLog
         if (Begin("failed") is { } w)
         {
             w.Field("cause", cause);
+            End(w);
+        }
+    }
+
+    /// <summary>An advert of a format ("interstitial", "rewarded", "banner") on a network: "shown", "completed", "closed early", "not ready", "failed".</summary>
+    public static void Advert(string format, string network, string outcome)
+    {
+        if (Begin("advert") is { } w)
+        {
+            w.Field("format", format);
+            w.Field("network", network);
+            w.Field("outcome", outcome);
+            End(w);
+        }
+    }
+
+    /// <summary>A link was opened (or, headless, would have been) in the desktop's browser.</summary>
+    public static void Link(string url)
+    {
+        if (Begin("link") is { } w)
+        {
+            w.Field("url", url);
             End(w);
         }
     }

@@ -5,13 +5,14 @@ namespace RaptorRails.Desktop;
 /// <summary>
 /// Steps the desktop key handlers in the input phase, right after the keys are read and before any
 /// behaviour's Update: the help card first (so Escape that closes it is taken before the screen under
-/// it sees a back action), then keyboard driving, so a key reaches a control in the same part of
+/// it sees a back action), then the menu focus (arrows and Enter on a page the HUD does not hold), then keyboard driving, so a key reaches a control in the same part of
 /// the frame a mouse press does.
 /// </summary>
 internal sealed class DesktopInput : IFrameSystem
 {
     private readonly List<HelpOverlay> overlays = new(2);
     private readonly List<KeyboardDriving> drivers = new(2);
+    private readonly List<MenuFocus> focus = new(2);
 
     /// <summary>The installed step, or null before the first desktop component was enabled.</summary>
     public static DesktopInput? Current => FrameLoop.GetSystem<DesktopInput>();
@@ -45,6 +46,16 @@ internal sealed class DesktopInput : IFrameSystem
 
     public void Remove(HelpOverlay overlay) => overlays.Remove(overlay);
 
+    public void Add(MenuFocus f)
+    {
+        if (!focus.Contains(f))
+        {
+            focus.Add(f);
+        }
+    }
+
+    public void Remove(MenuFocus f) => focus.Remove(f);
+
     public void Add(KeyboardDriving driver)
     {
         if (!drivers.Contains(driver))
@@ -69,6 +80,21 @@ internal sealed class DesktopInput : IFrameSystem
                 }
 
                 o.Step();
+            }
+        }
+
+        for (int i = focus.Count - 1; i >= 0; i--)
+        {
+            if (i < focus.Count)
+            {
+                MenuFocus f = focus[i];
+                if (f.IsDestroyed)
+                {
+                    focus.RemoveAt(i);
+                    continue;
+                }
+
+                f.Step();
             }
         }
 

@@ -18,6 +18,7 @@ internal sealed class DesktopModule : IGameModule
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneLoaded += OnSceneLoaded;
+        GamepadControls.Install();
     }
 
     private static void OnSceneLoaded(string scene)
@@ -44,6 +45,8 @@ internal sealed class DesktopModule : IGameModule
             go.AddComponent(new KeyboardDriving { Root = hudObj.Transform });
             HelpHint.Create(hud, help);
         }
+
+        go.AddComponent<MenuFocus>();
 
         return go;
     }

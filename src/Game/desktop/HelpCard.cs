@@ -7,7 +7,7 @@ namespace RaptorRails.Desktop;
 
 /// <summary>
 /// Builds the controls card: a canvas above the HUD and its popups with a dark rounded card in the
-/// middle listing <see cref="ControlsTable.Rows"/> in three columns (what, mouse, keyboard). Laid out
+/// middle listing <see cref="ControlsTable.Rows"/> in four columns (what, mouse, keyboard, gamepad). Laid out
 /// for 1280x720 and scaled with the window like the HUD; the card stays clear of the centres of the
 /// HUD's controls (brake, horn, swipe slider, throttle, the top-right buttons), so the mouse and the
 /// keys keep working on them while it is open. The card itself catches touches, so a press on it does
@@ -26,14 +26,14 @@ public static class HelpCard
     public const int RowSize = 18;
     public const int FooterSize = 17;
 
-    /// <summary>The card's size and place in canvas units: top centre, 100 units down.</summary>
-    public static readonly Vector2 CardSize = new(980f, 490f);
-    public static readonly Vector2 CardOffset = new(0f, -100f);
+    /// <summary>The card's size and place in canvas units: top centre, 92 units down.</summary>
+    public static readonly Vector2 CardSize = new(1060f, 494f);
+    public static readonly Vector2 CardOffset = new(0f, -92f);
 
-    public const float RowHeight = 25f;
+    public const float RowHeight = 24f;
 
     /// <summary>Column widths (action, mouse, keyboard); with the side margins they fill the card.</summary>
-    public static readonly float[] Columns = [372f, 352f, 200f];
+    public static readonly float[] Columns = [330f, 290f, 190f, 194f];
 
     public const float Margin = 28f;
 
@@ -43,6 +43,7 @@ public static class HelpCard
     public static readonly Color ActionColor = Color.White;
     public static readonly Color MouseColor = new(0.8f, 0.84f, 0.88f);
     public static readonly Color KeyColor = new(1f, 0.78f, 0.1f);
+    public static readonly Color PadColor = new(0.45f, 0.85f, 1f);
     public static readonly Color StripeColor = new(1f, 1f, 1f, 0.06f);
     public static readonly Color RuleColor = new(1f, 1f, 1f, 0.25f);
 
@@ -68,6 +69,7 @@ public static class HelpCard
         Cell(c, "HelpHeadAction", "ACTION", Margin, y, Columns[0], 26f, HeaderSize, HeaderColor, TextAnchor.MiddleLeft).Bold = true;
         Cell(c, "HelpHeadMouse", "MOUSE", Margin + Columns[0], y, Columns[1], 26f, HeaderSize, HeaderColor, TextAnchor.MiddleLeft).Bold = true;
         Cell(c, "HelpHeadKeys", "KEYBOARD", Margin + Columns[0] + Columns[1], y, Columns[2], 26f, HeaderSize, HeaderColor, TextAnchor.MiddleLeft).Bold = true;
+        Cell(c, "HelpHeadPad", "GAMEPAD", Margin + Columns[0] + Columns[1] + Columns[2], y, Columns[3], 26f, HeaderSize, HeaderColor, TextAnchor.MiddleLeft).Bold = true;
         y -= 28f;
 
         Image rule = UiFactory.Image(c, "HelpRule", new Vector2(0f, 1f), new Vector2(Margin, y), new Vector2(CardSize.X - (2f * Margin), 2f), RuleColor);
@@ -88,6 +90,7 @@ public static class HelpCard
             Cell(c, "HelpAction" + i, r.Action, Margin, y, Columns[0], RowHeight, RowSize, ActionColor, TextAnchor.MiddleLeft);
             Cell(c, "HelpMouse" + i, Dash(r.Mouse), Margin + Columns[0], y, Columns[1], RowHeight, RowSize, r.Mouse.Length > 0 ? MouseColor : HeaderColor, TextAnchor.MiddleLeft);
             Cell(c, "HelpKeys" + i, Dash(r.Keyboard), Margin + Columns[0] + Columns[1], y, Columns[2], RowHeight, RowSize, r.Keyboard.Length > 0 ? KeyColor : HeaderColor, TextAnchor.MiddleLeft).Bold = r.Keyboard.Length > 0;
+            Cell(c, "HelpPad" + i, Dash(r.Gamepad), Margin + Columns[0] + Columns[1] + Columns[2], y, Columns[3], RowHeight, RowSize, r.Gamepad.Length > 0 ? PadColor : HeaderColor, TextAnchor.MiddleLeft).Bold = r.Gamepad.Length > 0;
             y -= RowHeight;
         }
 

@@ -95,6 +95,9 @@ public sealed class KeyboardDriving : Behaviour
         TakeKeys();
     }
 
+    /// <summary>True when a touch could reach the driving controls now (the HUD is up, no popup over it).</summary>
+    internal bool HudReachable() => IsActiveAndEnabled && Control(Slot.Brake) is { } brake && KeyPointer.Reachable(brake);
+
     /// <summary>Lets go of every held control without a click, as a touch that is cancelled.</summary>
     public void ReleaseAll()
     {

@@ -7,6 +7,7 @@ using Engine.Tween;
 using RaptorRails.Content.Art.Dinos;
 using RaptorRails.Level.Format;
 using RaptorRails.Track;
+using RaptorRails.Train.Triggers;
 
 namespace RaptorRails.Dino;
 
@@ -27,6 +28,15 @@ public static class RockFactory
         }
 
         GameObject rock = Create(r.Name, at, points, r.Size, r.Speed, r.Obstacle, parent);
+        if (r.Respawn is TrackRef back)
+        {
+            // a train that meets the rock may continue from this point before the fall
+            TrackPose pose = net.PoseAt(back);
+            var point = new GameObject(r.Name + "_Respawn", parent);
+            point.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            rock.AddComponent(new Respawnpos { ReSpawnPos = point });
+        }
+
         GameObject vol = DinoFactory.Volume(r.Name + "_Trigger", net, r.Trigger, parent);
         vol.AddComponent(new RockTrigger { Rock = rock });
         return rock;

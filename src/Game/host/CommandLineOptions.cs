@@ -156,6 +156,45 @@ public sealed class CommandLineOptions
         Description = "The built-in benchmark run (window): a fixed autopilot run of the busiest level; writes the stats.",
     };
 
+    private readonly Option<string?> ValidateLevels = new("--validate-levels")
+    {
+        Description = "Check every level file of DIR (default: the game's level folder), print each fault with its file and field, and exit (2 on any fault).",
+        HelpName = "DIR",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
+    private readonly Option<Tools.LevelMapRequest?> LevelMap = new("--level-map")
+    {
+        Description = "Draw level THEME:N from above (line, stations, signs, zones, switches, encounters, cameras) into the PNG FILE, and exit.",
+        HelpName = "THEME:N FILE.png",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+        CustomParser = r =>
+        {
+            if (r.Tokens.Count != 2)
+            {
+                r.AddError("--level-map: give the level and the picture's file, for example --level-map forest:4 map.png.");
+                return null;
+            }
+
+            LevelChoice? c = LevelChoice.TryParse(r.Tokens[0].Value, out string error);
+            if (c == null)
+            {
+                r.AddError($"--level-map: {error}.");
+                return null;
+            }
+
+            string file = r.Tokens[1].Value;
+            if (string.IsNullOrWhiteSpace(file) || file.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            {
+                r.AddError($"--level-map: '{file}' is not a file path.");
+                return null;
+            }
+
+            return new Tools.LevelMapRequest(c.Value, file);
+        },
+    };
+
     /// <summary>Reads the command line. Never throws and never prints; the caller prints.</summary>
     public static CommandLineOutcome Parse(string[] args) => new CommandLineOptions().Read(args);
 
@@ -193,6 +232,9 @@ public sealed class CommandLineOptions
             StatsPath = result.GetValue(Stats),
             Benchmark = result.GetValue(Benchmark),
             WindowSize = WindowSize.TryParse(result.GetValue(Window), out WindowSize size) ? size : null,
+            ValidateLevels = result.GetResult(ValidateLevels) is { Implicit: false },
+            ValidateLevelsDir = result.GetValue(ValidateLevels),
+            LevelMap = result.GetValue(LevelMap),
         });
     }
 
@@ -205,7 +247,7 @@ public sealed class CommandLineOptions
         Option[] all =
         {
             Headless, FixedDt, Seconds, Frames, DataDir, Seed, Scene, Level, Train, Script, Autopilot, Events,
-            DumpStore, Screenshot, Stats, Benchmark, Window,
+            DumpStore, Screenshot, Stats, Benchmark, Window, ValidateLevels, LevelMap,
         };
         foreach (Option o in all)
         {
@@ -243,6 +285,16 @@ public sealed class CommandLineOptions
         root.Validators.Add(r =>
         {
             bool Has(Option o) => r.GetResult(o) is { Implicit: false };
+            if (Has(ValidateLevels) || Has(LevelMap))
+            {
+                // the authors' tools run on their own, instead of the game
+                bool others = all.Any(o => o != ValidateLevels && o != LevelMap && Has(o));
+                if (others || (Has(ValidateLevels) && Has(LevelMap)))
+                {
+                    r.AddError("--validate-levels and --level-map run on their own, instead of the game; give one of them and no other options.");
+                }
+            }
+
             if (Has(Seconds) && Has(Frames))
             {
                 r.AddError("--seconds and --frames both say when to quit; give one of them.");

@@ -1,4 +1,5 @@
 using Engine.Core;
+using RaptorRails.Core;
 
 namespace RaptorRails.Host;
 
@@ -29,6 +30,16 @@ public static class GameMain
         if (outcome.Options == null)
         {
             return CommandLineOptions.InvokeBuiltin(outcome);
+        }
+
+        if (outcome.Options.ValidateLevels)
+        {
+            return Tools.LevelTools.Validate(outcome.Options.ValidateLevelsDir, stdout, stderr);
+        }
+
+        if (outcome.Options.LevelMap is { } map)
+        {
+            return Tools.LevelTools.Map(map.Level, map.Output, stdout, stderr);
         }
 
         var run = new GameRun(outcome.Options, stdout, stderr);

@@ -3,6 +3,10 @@ using RaptorRails.Content.Builder;
 using RaptorRails.Content.Scenes;
 using RaptorRails.Desktop;
 using RaptorRails.Menus;
+using RaptorRails.Menus.Achievements;
+using RaptorRails.Menus.LevelSelection;
+using RaptorRails.Menus.TrainSelection;
+using RaptorRails.Services;
 
 namespace RaptorRails.Host;
 
@@ -19,7 +23,11 @@ public static class GameModules
     private static IGameModule[] CreateAll() =>
     [
         new ScenesModule(),
+        new ServicesModule(),
         new BuilderModule(),
+        new TrainSelectionModule(),
+        new LevelSelectionModule(),
+        new AchievementsModule(),
         new AutopilotModule(),
         new DesktopModule(),
         new MenusModule(),

@@ -132,7 +132,7 @@ internal sealed class GameRun
         {
             foreach (string f in player.Failures)
             {
-                stderr.WriteLine($"{GameMain.ProgramName}: {f}");
+                stderr.WriteLine($"{GameMain.ProgramName}: {OneLineText.Escape(f)}");
             }
 
             if (code == ExitCodes.Ok)
@@ -143,7 +143,7 @@ internal sealed class GameRun
 
         if (Effective.ScreenshotPath != null && WindowHosting.ScreenshotWritten(host) == null)
         {
-            stderr.WriteLine($"{GameMain.ProgramName}: the screenshot could not be saved to '{Effective.ScreenshotPath}'; the log says why.");
+            stderr.WriteLine($"{GameMain.ProgramName}: {OneLineText.Escape($"the screenshot could not be saved to '{Effective.ScreenshotPath}'; the log says why.")}");
             code = code == ExitCodes.Ok ? ExitCodes.InternalError : code;
         }
 
@@ -310,7 +310,7 @@ internal sealed class GameRun
         if (Prefs.WasReset)
         {
             // the game shows the player a toast too; this line is for whoever started it from a terminal
-            stderr.WriteLine($"{GameMain.ProgramName}: {Prefs.SetAsideMessage}");
+            stderr.WriteLine($"{GameMain.ProgramName}: {OneLineText.Escape(Prefs.SetAsideMessage ?? "")}");
         }
     }
 

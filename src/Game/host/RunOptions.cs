@@ -100,6 +100,15 @@ public sealed record RunOptions
 
     /// <summary>The window's size from --window, or null for the default (1280x720).</summary>
     public WindowSize? WindowSize { get; init; }
+
+    /// <summary>Run the level check instead of the game (<c>--validate-levels [DIR]</c>).</summary>
+    public bool ValidateLevels { get; init; }
+
+    /// <summary>The folder <c>--validate-levels</c> checks; null for the game's level folder.</summary>
+    public string? ValidateLevelsDir { get; init; }
+
+    /// <summary>Draw a level's map instead of running the game (<c>--level-map THEME:N FILE.png</c>).</summary>
+    public Tools.LevelMapRequest? LevelMap { get; init; }
 }
 
 /// <summary>A window size of --window, "WxH".</summary>

@@ -1,30 +1,41 @@
+using System.Globalization;
 using Engine.Core;
+using Engine.Loop;
 using Engine.Scene;
 using Engine.Store;
 using RaptorRails.Core;
+using RaptorRails.Host;
+using RaptorRails.Services.Overlays;
 
 namespace RaptorRails.Services;
 
 /// <summary>
-/// The game-facing services over the advert layer: coin credit, the rewards of the rewarded-video
-/// kinds, rating and more games. This stand-in keeps the operations' shape and their store effects;
-/// store pages and toasts only reach the debug log until the platform bridge is in the game.
+/// The service host: it lives from the start-up scene to the end of the run, carries the services'
+/// configuration and offers the game-facing services: coin credit with its toast and
+/// <see cref="CoinsAdded"/>, the rewards of the rewarded-video kinds, rating, more games, the promo
+/// code, the share bonus and the maker's pages. The bridge <see cref="TalvaneLibHandler"/> sits on the
+/// same object. Started by the start-up scene it moves on to <see cref="AdIDs.nextSceneName"/>.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : ReadXML
 {
     /// <summary>Coins a watched coins video pays.</summary>
     public const int VideoCoins = 500;
 
+    /// <summary>Coins a free-coin offer pays.</summary>
+    public const int FreeCoins = 500;
+
+    /// <summary>The beginning of the promo dialog's message.</summary>
+    public const string PromoPrompt = "Enter Promo Code to get Coins, worth ";
+
     private static AdsManager? remembered;
 
-    /// <summary>Coins granted on the first rating, and on the first completed share.</summary>
-    public int rateBonus;
-    public int shareBonus;
+    /// <summary>Set on the start-up scene's host: it loads the next scene when it starts.</summary>
+    public bool LoadsNextScene;
 
     /// <summary>Raised with the new coin total when coins are credited through <see cref="AddCoins"/>.</summary>
     public static event Action<int>? CoinsAdded;
 
-    /// <summary>A toast the game would show (the host may draw or log it).</summary>
+    /// <summary>A toast was shown (its text).</summary>
     public static event Action<string>? Toasted;
 
     /// <summary>The service host: the remembered one, else the first in the loaded scenes.</summary>
@@ -45,10 +56,40 @@ public sealed class AdsManager : Behaviour
 
     public static bool IsShared => Prefs.IsOpen && Prefs.HasKey(GameConstants.SharedAlready);
 
+    /// <summary>The bridge on this object.</summary>
+    public TalvaneLibHandler Bridge => GameObject.GetComponent<TalvaneLibHandler>() ?? GameObject.AddComponent<TalvaneLibHandler>();
+
+    private static ServiceSettings Settings => ServiceSettings.Current;
+
     protected override void Awake()
     {
         remembered ??= this;
         GameObject.DontDestroyOnLoad(GameObject);
+        ApplyValues(Settings);
+    }
+
+    protected override void Start()
+    {
+        if (!LoadsNextScene)
+        {
+            return;
+        }
+
+        string target = nextSceneName;
+        if (!SceneManager.Exists(target))
+        {
+            Log.Warn($"start-up: the configured next scene '{target}' does not exist; loading '{GameHooks.FirstSceneAfterStartUp}'");
+            target = GameHooks.FirstSceneAfterStartUp;
+        }
+
+        if (SceneManager.Exists(target))
+        {
+            SceneManager.LoadScene(target);
+        }
+        else
+        {
+            Log.Error($"start-up: no scene '{target}' to move on to; staying in the start-up scene");
+        }
     }
 
     protected override void OnDestroy()
@@ -59,36 +100,49 @@ public sealed class AdsManager : Behaviour
         }
     }
 
-    /// <summary>Forgets the host and the layer; for test runs that share one process.</summary>
+    /// <summary>Forgets the host, the layer and the overlays; for test runs that share one process.</summary>
     internal static void ResetForTests()
     {
         remembered = null;
+        CoinsAdded = null;
+        Toasted = null;
         admanager.ResetForTests();
+        TalvaneLibHandler.ResetForTests();
+        AdvertScreen.ResetForTests();
+        ToastOverlay.ResetForTests();
+        AlertDialog.ResetForTests();
+        BannerOverlay.ResetForTests();
+        FreeCoinsPanel.ResetForTests();
+        MainThread.Clear();
     }
 
-    /// <summary>The host and the advert layer, created on a kept-alive object when the scene has none.</summary>
+    /// <summary>The host (with its bridge) and the advert layer, created on kept-alive objects when the run has none.</summary>
     public static AdsManager Ensure()
     {
         admanager.Ensure();
-        return Instance ?? new GameObject("AdsManager").AddComponent<AdsManager>();
+        AdsManager host = Instance ?? new GameObject("AdsManager").AddComponent<AdsManager>();
+        _ = host.Bridge;
+        return host;
     }
+
+    // ---- adverts and rewards -----------------------------------------------------------------
 
     /// <summary>Same as the advert layer's interstitial request.</summary>
     public void ShowInterstitial() => admanager.Ensure().ShowGenericVideoAd();
 
-    /// <summary>Credits coins, toasts the amount when asked, and tells the subscribers the new total.</summary>
+    /// <summary>Credits coins, toasts the amount when asked (and above 0), and tells the subscribers the new total.</summary>
     public void AddCoins(int addCoins, bool showToast)
     {
         int total = Prefs.IsOpen ? ProgressStore.AddCoins(addCoins) : 0;
         if (addCoins > 0 && showToast)
         {
-            ShowToast(addCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Coins added successfully");
+            ShowToast(addCoins.ToString(CultureInfo.InvariantCulture) + " Coins added successfully");
         }
 
         CoinsAdded?.Invoke(total);
     }
 
-    /// <summary>The coins video's reward: 500 coins and a toast.</summary>
+    /// <summary>The coins video's reward: 500 coins and a toast (no <see cref="CoinsAdded"/>).</summary>
     public void CoinsReward()
     {
         if (Prefs.IsOpen)
@@ -99,17 +153,19 @@ public sealed class AdsManager : Behaviour
         ShowToast("Congratulations you got 500 Coins!");
     }
 
-    /// <summary>A short message for the player.</summary>
+    /// <summary>A short toast for the player.</summary>
     public void ShowToast(string msg)
     {
-        Log.Info("toast: " + msg);
+        Bridge.ShowToast(msg);
         Toasted?.Invoke(msg);
     }
 
-    /// <summary>Opens the game's store page; the first time, the rate bonus.</summary>
+    // ---- rating, more games, the maker's pages -----------------------------------------------
+
+    /// <summary>Opens the game's store page; the first time also the rate bonus (with its toast) and "RatedAlready".</summary>
     public void RateGame()
     {
-        Log.Info("adverts: the store page would open here (no store in this build)");
+        Bridge.OpenLink(LinkOpener.StorePage(Settings, Product.Identifier));
         if (Prefs.IsOpen && !Prefs.HasKey(GameConstants.RatedAlready))
         {
             AddCoins(rateBonus, true);
@@ -117,16 +173,67 @@ public sealed class AdsManager : Behaviour
         }
     }
 
-    /// <summary>The more-games listing (only logged in this build).</summary>
-    public void ShowMoreGames() => Log.Info("adverts: the more-games listing would open here");
+    /// <summary>The store at the more-games target: a package's page, or the search for a publisher.</summary>
+    public void ShowMoreGames()
+    {
+        string url = moreGamesPackage.Contains("com.", StringComparison.Ordinal)
+            ? LinkOpener.StorePage(Settings, moreGamesPackage)
+            : LinkOpener.StoreSearch(Settings, moreGamesPackage);
+        Bridge.OpenLink(url);
+    }
 
-    /// <summary>The platform's own rate dialog for a level (none in this build).</summary>
-    public void ShowRateDialog(int level) => Log.Info($"adverts: no rate dialog in this build (level {level})");
+    /// <summary>The free-coins panel with its four one-time offers.</summary>
+    public void ShowFreeCoins() => FreeCoinsPanel.Show();
 
-    /// <summary>The platform's own share dialog for a level (none in this build).</summary>
-    public void ShowShareDialog(int level) => Log.Info($"adverts: no share dialog in this build (level {level})");
+    /// <summary>The maker's social-network page.</summary>
+    public void OpenSocialPage() => Bridge.OpenLink(Settings.socialPageUrl);
 
-    /// <summary>A share completed: the first time, the share bonus.</summary>
+    /// <summary>The maker's developer listing in the store.</summary>
+    public void OpenDeveloperPage() => Bridge.OpenLink(Settings.developerPageUrl);
+
+    /// <summary>After a level: asks for a rating on the levels the game asks on, unless the player rated already.</summary>
+    public void ShowRateDialog(int level)
+    {
+        if (IsRated || level % 5 != 3)
+        {
+            return;
+        }
+
+        AlertDialog.Show("Enjoying Raptor Rails?", "Rate the game in the store" + BonusLine(rateBonus), "RATE", "LATER", false, (yes, _) =>
+        {
+            if (yes)
+            {
+                RateGame();
+            }
+        });
+    }
+
+    /// <summary>After a level: offers a share on the levels the game asks on, unless the player shared already.</summary>
+    public void ShowShareDialog(int level)
+    {
+        if (IsShared || level % 5 != 4)
+        {
+            return;
+        }
+
+        AlertDialog.Show("Share Raptor Rails", "Tell your friends about the game" + BonusLine(shareBonus), "SHARE", "LATER", false, (yes, _) =>
+        {
+            if (yes)
+            {
+                ShareGame();
+            }
+        });
+    }
+
+    private static string BonusLine(int bonus) =>
+        bonus > 0 ? " and get " + bonus.ToString(CultureInfo.InvariantCulture) + " coins." : ".";
+
+    // ---- sharing -----------------------------------------------------------------------------
+
+    /// <summary>The menu's share: the game's name and link go to the clipboard; the first share pays the share bonus 2 s later.</summary>
+    public void ShareGame() => Bridge.FBShare("", dontAddCoins: false);
+
+    /// <summary>A share completed: the first time the share bonus, and "SharedAlready".</summary>
     public void ShareCallback()
     {
         if (!Prefs.IsOpen || Prefs.HasKey(GameConstants.SharedAlready))
@@ -140,5 +247,45 @@ public sealed class AdsManager : Behaviour
         }
 
         Prefs.SetString(GameConstants.SharedAlready, GameConstants.DoneValue);
+    }
+
+    // ---- promo code --------------------------------------------------------------------------
+
+    /// <summary>The promo dialog: a text field for the code; its answer goes to <see cref="PromoCallback"/>.</summary>
+    public void ShowPromoPopup()
+    {
+        Bridge.ShowAlert("PROMO CODE", PromoPrompt + promoCoins.ToString(CultureInfo.InvariantCulture) + " coins", "APPLY", "CANCEL", true);
+    }
+
+    /// <summary>
+    /// Checks a typed promo code: it must match the configured one in any letter case, and the configured
+    /// code must not be among the redeemed ones yet; then it pays <see cref="ReadXML.promoCoins"/> once.
+    /// The typed text is never logged (it may be the code).
+    /// </summary>
+    public void PromoCallback(string enteredCode)
+    {
+        string? code = LinkRules.CleanCode(enteredCode);
+        Log.Info($"Promocode entered is :: ({(enteredCode ?? "").Length} characters)");
+        if (promoSuccessCode.Length == 0 || code == null
+            || !string.Equals(code.ToLowerInvariant(), promoSuccessCode.ToLowerInvariant(), StringComparison.Ordinal))
+        {
+            ShowToast("Invalid code entered");
+            return;
+        }
+
+        string used = Prefs.IsOpen ? Prefs.GetString(GameConstants.PromoSuccessCodes, "") : "";
+        if (used.Contains("_" + promoSuccessCode, StringComparison.Ordinal))
+        {
+            ShowToast("Promo code is valid for one time");
+            return;
+        }
+
+        if (Prefs.IsOpen)
+        {
+            Prefs.SetString(GameConstants.PromoSuccessCodes, used + "_" + promoSuccessCode);
+        }
+
+        AddCoins(promoCoins, false);
+        ShowToast("Promo code applied successfully");
     }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Loop;
 using Engine.Render;
+using Engine.Render.Gpu;
 using Engine.Scene;
 using Raylib_cs;
 using Color = Engine.Render.Color;
@@ -493,5 +494,22 @@ public class WindowRenderTests
             using var a = new WindowHost("One", new WindowOptions { Width = 320, Height = 180 });
             using var b = new WindowHost("Two", new WindowOptions { Width = 320, Height = 180 });
         });
+    }
+
+    [WindowFact]
+    public void Only_the_thread_that_opened_the_window_sends_meshes_to_the_gpu()
+    {
+        using var host = new WindowHost("Render test", new WindowOptions { Width = 320, Height = 180, VSync = false });
+        Engine.Render.Mesh mesh = MeshKit.Cube(1f, Color32.White);
+        int before = GpuContext.ResourceCount;
+
+        // a test or a loader on another thread must not call GL: it would bring the process down
+        var elsewhere = new Thread(() => SceneRenderer.Prepare(mesh));
+        elsewhere.Start();
+        elsewhere.Join();
+        Assert.Equal(before, GpuContext.ResourceCount);
+
+        SceneRenderer.Prepare(mesh);
+        Assert.Equal(before + 1, GpuContext.ResourceCount);
     }
 }

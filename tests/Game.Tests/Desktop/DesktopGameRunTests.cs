@@ -108,10 +108,12 @@ public sealed class DesktopWindowTests
         int dark = png.Count((cr, cg, cb) => cr < 45 && cg < 50 && cb < 55, 400, 200, 880, 560);
         Assert.True(dark > 480 * 360 * 6 / 10, $"card: {dark} dark pixels");
 
-        // the keyboard column: yellow key names; the action column: white words
-        int yellow = png.Count((cr, cg, cb) => cr > 200 && cg > 150 && cb < 80, 900, 240, 1100, 545);
+        // the keyboard column: yellow key names; the gamepad column: blue button names; the action column: white words
+        int yellow = png.Count((cr, cg, cb) => cr > 200 && cg > 150 && cb < 80, 760, 240, 945, 560);
         Assert.True(yellow > 400, $"keys: {yellow} yellow pixels");
-        int white = png.Count((cr, cg, cb) => cr > 220 && cg > 220 && cb > 220, 175, 195, 540, 545);
+        int blue = png.Count((cr, cg, cb) => cr < 150 && cg > 170 && cb > 220, 950, 240, 1140, 560);
+        Assert.True(blue > 300, $"gamepad: {blue} blue pixels");
+        int white = png.Count((cr, cg, cb) => cr > 220 && cg > 220 && cb > 220, 140, 195, 465, 560);
         Assert.True(white > 800, $"actions: {white} white pixels");
     }
 }

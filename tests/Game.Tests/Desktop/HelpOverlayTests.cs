@@ -95,7 +95,7 @@ public sealed class HelpOverlayTests
         Assert.True(bounds.XMin >= 0f && bounds.YMin >= 0f && bounds.XMax <= width && bounds.YMax <= height, $"card at {bounds}");
 
         List<Text> texts = card.GetComponentsInChildren<Text>();
-        Assert.True(texts.Count >= (3 * ControlsTable.Rows.Length) + 5);
+        Assert.True(texts.Count >= (4 * ControlsTable.Rows.Length) + 6);
         foreach (Text t in texts)
         {
             Assert.True(t.FontSize * scale >= smallestPixels, $"\"{t.Content}\" is {t.FontSize * scale} px");
@@ -123,6 +123,7 @@ public sealed class HelpOverlayTests
             Assert.Equal(row.Action, card.Find("HelpAction" + i)!.GameObject.GetComponent<Text>()!.Content);
             Assert.Equal(row.Mouse.Length == 0 ? "-" : row.Mouse, card.Find("HelpMouse" + i)!.GameObject.GetComponent<Text>()!.Content);
             Assert.Equal(row.Keyboard.Length == 0 ? "-" : row.Keyboard, card.Find("HelpKeys" + i)!.GameObject.GetComponent<Text>()!.Content);
+            Assert.Equal(row.Gamepad.Length == 0 ? "-" : row.Gamepad, card.Find("HelpPad" + i)!.GameObject.GetComponent<Text>()!.Content);
         }
     }
 
@@ -179,7 +180,7 @@ public sealed class HelpOverlayTests
         }
     }
 
-    /// <summary>The rows of the README's Controls table (action, mouse, keyboard).</summary>
+    /// <summary>The rows of the README's Controls table (action, mouse, keyboard, gamepad).</summary>
     private static List<ControlRow> ReadmeControls()
     {
         string[] lines = File.ReadAllLines(Path.Combine(LevelPaths.Repo, "README.md"));
@@ -199,12 +200,12 @@ public sealed class HelpOverlayTests
             }
 
             string[] cells = line.Trim().Trim('|').Split('|');
-            if (cells.Length != 3 || cells[0].Trim() == "action")
+            if (cells.Length != 4 || cells[0].Trim() == "action")
             {
                 continue;
             }
 
-            rows.Add(new ControlRow(cells[0].Trim(), cells[1].Trim(), cells[2].Trim()));
+            rows.Add(new ControlRow(cells[0].Trim(), cells[1].Trim(), cells[2].Trim(), cells[3].Trim()));
         }
 
         return rows;

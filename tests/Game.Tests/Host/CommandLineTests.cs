@@ -62,6 +62,10 @@ public class CommandLineTests
     [InlineData("--fixed-dt 0.02", "--fixed-dt sets the headless frame step")]
     [InlineData("--headless --benchmark", "--benchmark measures the window")]
     [InlineData("--benchmark --seconds 3", "--benchmark plays its own fixed run")]
+    [InlineData("--window 800", "--window: '800' is not a window size")]
+    [InlineData("--window 100x100", "--window: '100x100' is not a window size")]
+    [InlineData("--window 1280x-720", "is not a window size")]
+    [InlineData("--headless --window 1280x720", "--window sizes the window")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--seconds", "--seconds")]
     public void ABadCommandLineGetsOneClearLineAndExitCode2(string args, string expected)
@@ -80,6 +84,17 @@ public class CommandLineTests
     public void LevelChoicesReadThemeAndNumber(string text, LevelTheme theme, int number)
     {
         Assert.Equal(new LevelChoice(theme, number), LevelChoice.TryParse(text, out _));
+    }
+
+    [Theory]
+    [InlineData("1920x1080", 1920, 1080)]
+    [InlineData("800X600", 800, 600)]
+    [InlineData("320x180", 320, 180)]
+    public void WindowSizesReadWidthAndHeight(string text, int width, int height)
+    {
+        CommandLineOutcome o = CommandLineOptions.Parse(new[] { "--window", text });
+        Assert.True(o.Options != null, o.Error);
+        Assert.Equal(new WindowSize(width, height), o.Options.WindowSize);
     }
 
     [Fact]

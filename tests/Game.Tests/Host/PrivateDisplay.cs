@@ -86,7 +86,7 @@ internal sealed partial class PrivateDisplay : IDisposable
             Assert.NotEqual(0, code);
             XTestFakeKeyEvent(dpy, code, 1, 0);
             XFlush(dpy);
-            Thread.Sleep(120);
+            Thread.Sleep(400); // held across several frames, however slow the machine makes them
             XTestFakeKeyEvent(dpy, code, 0, 0);
             XFlush(dpy);
         }

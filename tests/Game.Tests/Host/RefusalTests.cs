@@ -121,7 +121,7 @@ public class RefusalTests
     }
 
     [Fact]
-    public void The_next_level_from_the_completion_popup_is_refused_when_its_file_is_broken()
+    public void The_next_level_from_the_completion_popup_never_plays_a_broken_file()
     {
         using var d = new TempDir();
         string levels = d.File("levels");
@@ -134,13 +134,17 @@ public class RefusalTests
         File.WriteAllText(Path.Combine(levels, "forest_05.json"), "{ \"theme\": 1, \"level\": 5 ");
         File.WriteAllText(d.File("next.txt"), "# the autopilot completes forest 4 by about 60 s\n65 tap NextLevel\n");
         GameResult r = GameProcess.Run(
-            new[] { "--headless", "--seed", "7", "--level", "forest:4", "--autopilot", "--script", d.File("next.txt"), "--seconds", "100", "--data-dir", d.File("data"), "--events", d.File("e.jsonl") },
+            new[] { "--headless", "--seed", "7", "--level", "forest:4", "--autopilot", "--script", d.File("next.txt"), "--seconds", "80", "--data-dir", d.File("data"), "--events", d.File("e.jsonl") },
             120,
             new Dictionary<string, string?> { ["RAPTORRAILS_LEVELS"] = levels });
 
-        AssertRefused(r, "forest level 5 cannot be played: forest_05.json: level 5: not valid JSON");
-        Assert.Contains("\"type\":\"complete\"", File.ReadAllText(d.File("e.jsonl")));
-        Assert.Contains("\"type\":\"exit\",\"code\":2", File.ReadAllText(d.File("e.jsonl")));
+        // the next level goes through the yard and the map, where a level that cannot be played stays shut
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string events = File.ReadAllText(d.File("e.jsonl"));
+        Assert.Contains("\"type\":\"complete\"", events);
+        string after = events[events.IndexOf("\"type\":\"complete\"", StringComparison.Ordinal)..];
+        Assert.Contains("\"name\":\"TrainSelection_Zorp\"", after);
+        Assert.DoesNotContain("\"name\":\"ForestTheme_Zorp\"", after);
     }
 
     [Fact]
@@ -164,6 +168,7 @@ public class RefusalTests
     public static TheoryData<string, string> SpoiltDataFolders => new()
     {
         { "log-folder", "The log file '" },
+        { "log-read-only", "raptorrails.log' cannot be written: permission denied" },
         { "store-folder", "progress.db' cannot be opened: it is a folder" },
         { "store-dangling", "progress.db' cannot be opened: it is a link to '" },
         { "long-path", "the path of its progress store is" },
@@ -181,6 +186,31 @@ public class RefusalTests
             case "log-folder":
                 Directory.CreateDirectory(Path.Combine(data, "raptorrails.log"));
                 break;
+            case "log-read-only":
+            {
+                string log = Path.Combine(data, "raptorrails.log");
+                File.WriteAllText(log, "");
+                if (OperatingSystem.IsWindows())
+                {
+                    return;
+                }
+
+                File.SetUnixFileMode(log, UnixFileMode.UserRead);
+                try
+                {
+                    using (new FileStream(log, FileMode.Append, FileAccess.Write))
+                    {
+                    }
+
+                    return; // root writes a read-only file all the same: nothing to show here
+                }
+                catch (UnauthorizedAccessException)
+                {
+                }
+
+                break;
+            }
+
             case "store-folder":
                 Directory.CreateDirectory(Path.Combine(data, "progress.db"));
                 break;

@@ -8,8 +8,24 @@ namespace Game.Tests.Host;
 /// </summary>
 public class WindowKeyTests
 {
+    /// <summary>Under a heavily loaded machine a window now and then fails to open at all (raylib's start-up); the keys are what is tried here.</summary>
+    private const int WindowAttempts = 3;
+
     /// <summary>Runs the gallery in a window on its own display, pressing the keys at the given seconds after the window opened.</summary>
     private static (int Code, string Stderr, string Log, TempDir Dir, string Shot) RunWithKeys(params (double At, string Key)[] keys)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            (int Code, string Stderr, string Log, TempDir Dir, string Shot)? r = RunOnce(keys, attempt == WindowAttempts);
+            if (r is { } done)
+            {
+                return done;
+            }
+        }
+    }
+
+    /// <summary>One run; null when the window did not open and another attempt may be made.</summary>
+    private static (int Code, string Stderr, string Log, TempDir Dir, string Shot)? RunOnce((double At, string Key)[] keys, bool last)
     {
         var d = new TempDir();
         string shot = d.File("exit.png");
@@ -50,6 +66,12 @@ public class WindowKeyTests
             var clock = Stopwatch.StartNew();
             while (!(File.Exists(log) && ReadShared(log).Contains("scene loaded: Gallery", StringComparison.Ordinal)))
             {
+                if (p.HasExited && !last)
+                {
+                    d.Dispose();
+                    return null;
+                }
+
                 if (p.HasExited)
                 {
                     Assert.Fail($"the game ended (exit {p.ExitCode}) before its window opened: {stderr.Result}\n{(File.Exists(log) ? ReadShared(log) : "no log")}");
@@ -130,6 +152,32 @@ public class WindowKeyTests
             PngImage png = PngImage.Load(shot);
             Assert.Equal((1920, 1080), (png.Width, png.Height)); // the window filled the screen
             Assert.True(FpsPixels(png) > 40, $"the frame-rate display shows {FpsPixels(png)} text pixels");
+        }
+    }
+
+    [Fact]
+    public void Full_screen_is_remembered_and_the_next_window_opens_full_screen()
+    {
+        (int code, string stderr, string _, TempDir d, string _) = RunWithKeys((1.0, "F11"));
+        using (d)
+        {
+            if (code == -1)
+            {
+                return; // no Xvfb or no XTEST here
+            }
+
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            GameResult dump = GameProcess.Run("--headless", "--scene", "Gallery", "--frames", "2", "--dump-store", "--data-dir", d.File("data"));
+            Assert.Contains("\"FullScreen\":1", dump.Stdout.Replace(" ", string.Empty, StringComparison.Ordinal));
+
+            using PrivateDisplay? display = PrivateDisplay.Start(1920, 1080);
+            Assert.NotNull(display);
+            GameResult again = GameProcess.Run(
+                new[] { "--scene", "Gallery", "--seconds", "2", "--data-dir", d.File("data") },
+                120,
+                new Dictionary<string, string?> { ["DISPLAY"] = display!.Name });
+            Assert.True(again.ExitCode == 0, again.ToString());
+            Assert.Contains("full screen on", ReadShared(Path.Combine(d.File("data"), "raptorrails.log")).Split("Raptor Rails starting")[^1]);
         }
     }
 

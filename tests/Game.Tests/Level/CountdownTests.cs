@@ -102,7 +102,7 @@ public sealed class CountdownTests : IDisposable
         Assert.Equal(eGAME_STATE.GamePlay, LevelRig.State);
         Assert.True(Timer.mf_LevelCompleteTimer < -0.3f);
 
-        rig.Tap(HudNames.WatchVideo);
+        rig.WatchVideo();
         Assert.False(rig.IsShown(GamePlayManager.VideoPopupTimeName));
         Assert.True(rig.HudShown);
         Assert.False(rig.Manager.mb_IsBreak);

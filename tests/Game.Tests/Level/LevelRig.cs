@@ -24,6 +24,9 @@ internal sealed class LevelRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>How long a rewarded video runs in the rig.</summary>
+    public const float VideoSeconds = 2f;
+
     public LevelRig(int level = 99, int theme = 1, int stops = 3, int[]? times = null, int maxXp = 1000, int coins = 300, bool start = true, bool freshStore = true, Template? train = null, bool camera = false)
     {
         ResetStatics(closeStore: freshStore);
@@ -33,6 +36,15 @@ internal sealed class LevelRig : IDisposable
         }
 
         RaptorRails.Core.EventLog.Open(events, ownsStream: false);
+
+        // the services as a run has them: adverts that load quickly, so a video offer has one to show
+        ServiceSettings.Current = new ServiceSettings
+        {
+            rewardedSeconds = VideoSeconds,
+            primaryNetwork = new NetworkSettings { LoadDelay = 0.1f },
+            secondNetwork = new NetworkSettings { LoadDelay = 0.1f },
+        };
+        AdsManager.Ensure();
         GlobalVariables.iCurrentTheme = theme;
         GlobalVariables.iCurrentLevel = level;
 
@@ -187,6 +199,15 @@ internal sealed class LevelRig : IDisposable
         Step(2);
     }
 
+    /// <summary>"WatchVideo" on the offer, then the video watched to its end and closed.</summary>
+    public void WatchVideo()
+    {
+        Tap(HudNames.WatchVideo);
+        Assert.True(RaptorRails.Services.Overlays.AdvertScreen.IsOpen, "no video came up");
+        Run(VideoSeconds + 0.05f);
+        Tap(RaptorRails.Services.Overlays.AdvertScreen.CloseName);
+    }
+
     /// <summary>True when a control of that name is on screen.</summary>
     public bool IsOnScreen(string name) => Shown(name) != null;
 
@@ -235,5 +256,6 @@ internal sealed class LevelRig : IDisposable
         FrameLoop.Reset();
         InputSystem.ClearInjected();
         AdsManager.ResetForTests();
+        ServiceSettings.Current = new ServiceSettings();
     }
 }

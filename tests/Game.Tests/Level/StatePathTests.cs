@@ -213,7 +213,7 @@ public sealed class StatePathTests : IDisposable
         rig.Run(1f);
         Assert.True(rig.Parts.Countdown.mf_LevelCompleteTimer < left - 0.9f); // the countdown runs under the offer
 
-        rig.Tap(HudNames.WatchVideo);
+        rig.WatchVideo();
         Assert.False(rig.IsShown(GamePlayManager.VideoPopupCrashName));
         Assert.True(rig.HudShown);
         Assert.False(M.mb_IsBreak);

@@ -23,10 +23,12 @@ public sealed class TourTests : IDisposable
         Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
 
         rig.Run(10f);
-        float left = rig.Parts.Countdown.mf_LevelCompleteTimer;
         rig.Manager.repos = new Engine.Scene.GameObject("Spot");
         rig.Manager.EnableVideoPopupCrash();
         rig.Tap(HudNames.WatchVideo);
+        rig.Run(LevelRig.VideoSeconds + 0.05f); // the video runs to its end
+        float left = rig.Parts.Countdown.mf_LevelCompleteTimer;
+        rig.Tap(RaptorRails.Services.Overlays.AdvertScreen.CloseName);
         Assert.Equal(eGAME_STATE.InitialDelay, LevelRig.State);
         int frames = 0;
         while (LevelRig.State == eGAME_STATE.InitialDelay && frames < 600)

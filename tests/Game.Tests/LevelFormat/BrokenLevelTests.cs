@@ -29,6 +29,7 @@ public class BrokenLevelTests
         { "chain_too_long.json", "7", "chains[0].pieces", "the chain is 41.5 km long; a chain is at most 30 km" },
         { "line_too_long.json", "7", "chains", "the chains are 30.5 km long together; a level's line is at most 30 km" },
         { "scenery_too_wide.json", "7", "chains", "the scenery covers" },
+        { "lone_surrogate.json", "7", "stations[0].name", "an escape that is no character" },
     };
 
     [Theory]

@@ -7,16 +7,30 @@ public class MenuWindowTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static PngImage Shot(TempDir d, string name, string script, double seconds, string size)
+    /// <summary>Under a heavily loaded machine a window now and then fails to open at all; a run whose window never opened is tried again.</summary>
+    private const int WindowAttempts = 3;
+
+    private static PngImage Shot(TempDir d, string name, string script, double seconds, string size, string? display = null)
     {
         string shot = d.File(name + ".png");
         File.WriteAllText(d.File(name + ".txt"), script);
-        GameResult r = GameProcess.Run(
-            new[] { "--seed", "3", "--window", size, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", d.File(name + ".txt"), "--screenshot", shot, "--data-dir", d.File(name + "-data") },
-            180,
-            new Dictionary<string, string?> { ["LANG"] = "en_GB.UTF-8", ["LC_ALL"] = null });
-        Assert.True(r.ExitCode == 0, r.ToString());
-        return PngImage.Load(shot);
+        for (int attempt = 1; ; attempt++)
+        {
+            string data = d.File(name + "-data-" + attempt);
+            GameResult r = GameProcess.Run(
+                new[] { "--seed", "3", "--window", size, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", d.File(name + ".txt"), "--screenshot", shot, "--data-dir", data },
+                180,
+                new Dictionary<string, string?> { ["LANG"] = "en_GB.UTF-8", ["LC_ALL"] = null, ["DISPLAY"] = display ?? Environment.GetEnvironmentVariable("DISPLAY") });
+            string logPath = Path.Combine(data, "raptorrails.log");
+            string log = File.Exists(logPath) ? File.ReadAllText(logPath) : "(no log)";
+            if (r.ExitCode != 0 && !log.Contains("window open:", StringComparison.Ordinal) && attempt < WindowAttempts)
+            {
+                continue;
+            }
+
+            Assert.True(r.ExitCode == 0, r + "\nlog:\n" + log[Math.Max(0, log.Length - 3000)..]);
+            return PngImage.Load(shot);
+        }
     }
 
     [Fact]
@@ -28,9 +42,10 @@ public class MenuWindowTests
         }
 
         using var d = new TempDir();
-        const string open = "5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap LanguageDropdown\n";
-        PngImage english = Shot(d, "en", open, 8.5, "1280x720");
-        PngImage german = Shot(d, "de", "5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap \"Item 2: Deutsch\"\n", 8.5, "1280x720");
+        // the first run's advert consent is answered first, so nothing covers the settings page
+        const string open = "1.0 tap ConsentDecline\n5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap LanguageDropdown\n";
+        PngImage english = Shot(d, "en", open, 9.0, "1280x720");
+        PngImage german = Shot(d, "de", "1.0 tap ConsentDecline\n5.5 tap Settings\n7.0 tap LanguageDropdown\n7.4 tap \"Item 2: Deutsch\"\n", 9.0, "1280x720");
 
         // the settings panel (right): its title, labels and captions are other words now
         static int Whites(PngImage p, int x0, int y0, int x1, int y1) => p.Count((r, g, b) => r > 225 && g > 225 && b > 225, x0, y0, x1, y1);
@@ -65,7 +80,15 @@ public class MenuWindowTests
         }
 
         using var d = new TempDir();
-        PngImage menu = Shot(d, "menu", "6.9 quit\n", 7.5, size);
+
+        // a window bigger than the shared test screen gets a screen of its own, big enough to hold it
+        using PrivateDisplay? own = w > 1280 || h > 720 ? PrivateDisplay.Start(w, h) : null;
+        if ((w > 1280 || h > 720) && own == null)
+        {
+            return; // no Xvfb of our own here: a window larger than the screen cannot be measured
+        }
+
+        PngImage menu = Shot(d, "menu", "1.0 tap ConsentDecline\n6.9 quit\n", 7.5, size, own?.Name);
         Assert.Equal((w, h), (menu.Width, menu.Height));
 
         // the green "PLAY" button sits left of centre, scaled with the window

@@ -7,7 +7,7 @@ namespace Game.Tests.Menus;
 public class SceneChainTests
 {
     [Fact]
-    public void A_fresh_start_reaches_the_menu_and_play_goes_through_the_loading_page_into_a_ready_level()
+    public void A_fresh_start_reaches_the_menu_and_play_goes_through_the_loading_page_into_train_selection()
     {
         using var d = new TempDir();
 
@@ -16,7 +16,7 @@ public class SceneChainTests
 
         Assert.True(game.ExitCode == 0, game + log);
         List<string> scenes = MenuRun.Scenes(events);
-        Assert.Equal(new[] { "StartUp", "MenuScene", "LoadingScene", "ForestTheme_Zorp" }, scenes);
+        Assert.Equal(new[] { "StartUp", "MenuScene", "LoadingScene", "TrainSelection_Zorp" }, scenes);
 
         var menu = MenuRun.MenuStates(events);
         (double t, string from, string to) = menu.First(m => m.To == "Menu");
@@ -33,17 +33,16 @@ public class SceneChainTests
         Assert.Equal("0%", loading[0].Str("text"));
         Assert.All(loading.Where(e => e.T < loadingAt + 2.0 - 1e-6), e => Assert.Equal("0%", e.Str("text")));
         int[] after = loading.Where(e => e.T >= loadingAt + 2.0 - 1e-6).Select(e => int.Parse(e.Str("text").TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        Assert.True(after.Length >= 5, "the figure moves through the level's build: " + string.Join(",", after));
+        Assert.True(after.Length >= 5, "the figure moves through the yard's build: " + string.Join(",", after));
         Assert.Equal(after.OrderBy(x => x), after);
         Assert.True(after[0] > 0 && after[0] < 50, "the first figure is early in the build");
         Assert.Equal(100, after[^1]);
-        Assert.All(loading.Skip(1), e => Assert.Equal("ForestTheme_Zorp", e.Str("target")));
+        Assert.All(loading.Skip(1), e => Assert.Equal("TrainSelection_Zorp", e.Str("target")));
 
-        // the level is built and starts the moment the page hands over
-        double levelAt = events.First(e => e.Type == "scene" && e.Str("name") == "ForestTheme_Zorp").T;
-        Assert.True(levelAt >= loading[^1].T);
-        Assert.Contains(events, e => e.Type == "state" && e.Str("to") == "InitialDelay" && e.T == levelAt);
-        Assert.Contains("load scene : ForestTheme_Zorp", log);
+        // the yard is built and shown the moment the page hands over
+        double yardAt = events.First(e => e.Type == "scene" && e.Str("name") == "TrainSelection_Zorp").T;
+        Assert.True(yardAt >= loading[^1].T);
+        Assert.Contains("load scene : TrainSelection_Zorp", log);
     }
 
     [Fact]
@@ -86,11 +85,43 @@ public class SceneChainTests
         Assert.InRange(exit.T, 9.0, 9.2);
     }
 
+    [Fact]
+    public void The_arrows_move_the_focus_through_the_page_and_enter_presses_the_focused_control()
+    {
+        using var d = new TempDir();
+
+        // the advert consent of the first run is answered first, so only the menu's own controls are on screen
+        var (first, _, firstLog) = MenuRun.Run(d.File("data"), "1.0 tap ConsentDecline\n", 2);
+        Assert.True(first.ExitCode == 0, first + firstLog);
+
+        // the first arrow takes the control nearest the top left (Play), the next one the control below it
+        var (game, events, log) = MenuRun.Run(d.File("data"), "5.5 key Down\n6.0 key Down\n6.5 key Return\n8.0 key Down\n8.3 key Return\n", 10);
+
+        Assert.True(game.ExitCode == 0, game + log);
+        List<string> buttons = events.Where(e => e.Type == "button").Select(e => e.Str("name")).ToList();
+
+        // on the settings page the frame starts again at its top left: the sound toggle
+        Assert.Equal(new[] { "Settings", "Sounds" }, buttons);
+        Assert.Equal(1, MenuRun.Stored(game.Stdout, "CheckForSounds"));
+    }
+
+    [Fact]
+    public void Over_a_level_popup_the_arrows_and_enter_work_the_popup_instead_of_driving()
+    {
+        string script = Script(_ => "6.0 key P\n8.0 key Down\n8.5 key Return\n");
+        PlayResult r = PlayRun.Run(new[] { "--level", "forest:4", "--script", script, "--seconds", "10" }, PlayRun.FixtureLevels);
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        List<string> buttons = r.OfType("button").Select(e => e.Str("name")).ToList();
+        Assert.Equal(new[] { "PauseButton", "Resume" }, buttons);
+        Assert.Equal("Pause>GamePlay", r.States[^1]);
+    }
+
     [Theory]
     [InlineData(4, "Home", "MenuScene", 0)]
     [InlineData(4, "Retry", "ForestTheme_Zorp", 4)]
-    [InlineData(7, "NextLevel", "ForestTheme_Zorp", 8)]
-    [InlineData(8, "NextLevel", "MenuScene", 0)]
+    [InlineData(7, "NextLevel", "TrainSelection_Zorp", 0)]
+    [InlineData(8, "NextLevel", "TrainSelection_Zorp", 0)]
     public void A_completed_level_leaves_through_the_loading_page_to_where_its_button_says(int level, string button, string next, int builtLevel)
     {
         PlayResult r = PlayRun.Run(new[] { "--level", "forest:" + level, "--autopilot", "--script", Script(d => $"80 tap {button}\n"), "--seconds", "90" }, PlayRun.FixtureLevels);

@@ -34,10 +34,20 @@ public class LevelFaultTests
     }
 
     [Fact]
+    public void A_stop_zone_longer_than_its_platform_and_the_shortest_platform_build_and_play()
+    {
+        // the station art fits its furniture to what the platform leaves rather than stopping the game
+        PlayResult r = PlayRun.Run(new[] { "--level", "forest:1", "--seconds", "5" }, Game.Tests.Host.Fixtures.Path("play", "platforms"));
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        Assert.Contains(r.States, s => s.EndsWith(">InitialDelay", StringComparison.Ordinal) || s.Contains("GamePlay", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_stop_reached_under_the_time_offer_is_made_once_the_reward_resumes_play()
     {
         // the countdown runs out as the train enters the stop zone; the time offer's brake stops it inside
-        PlayResult r = Fault(12, "time_out_into_station.txt", 40);
+        PlayResult r = Fault(12, "time_out_into_station.txt", 50);
 
         Assert.True(r.Game.ExitCode == 0, r.Explain());
         List<(double T, bool Shown)> offer = r.Panel("VideoPopupTime");
@@ -67,7 +77,7 @@ public class LevelFaultTests
     public void After_the_time_reward_a_pending_crash_offer_can_still_be_answered()
     {
         // the crash offer at about 20 s; the countdown runs out under it; the time video, then the crash video
-        PlayResult r = Fault(11, "time_over_crash_offer.txt", 40);
+        PlayResult r = Fault(11, "time_over_crash_offer.txt", 50);
 
         Assert.True(r.Game.ExitCode == 0, r.Explain());
         List<(double T, bool Shown)> crash = r.Panel("VideoPopupCrash");
@@ -83,17 +93,17 @@ public class LevelFaultTests
     }
 
     [Fact]
-    public void Next_level_after_the_last_level_file_goes_home()
+    public void Next_level_after_the_last_level_file_goes_to_train_selection()
     {
         PlayResult r = PlayRun.Run(new[] { "--level", "forest:8", "--autopilot", "--script", PlayRun.Script("next_after_last_level.txt"), "--seconds", "80" }, PlayRun.FixtureLevels);
 
         Assert.True(r.Game.ExitCode == 0, r.Explain());
         Assert.NotNull(r.Complete);
-        // through the loading page to the menu, never back into a theme scene with no level in it
+        // through the loading page to the yard, never back into a theme scene with no level in it
         double done = r.Complete!.T;
         List<string> scenes = r.OfType("scene").Where(e => e.T > done).Select(e => e.Str("name")).ToList();
         Assert.NotEmpty(scenes);
         Assert.DoesNotContain("ForestTheme_Zorp", scenes);
-        Assert.Equal("MenuScene", scenes[^1]);
+        Assert.Equal(new[] { "LoadingScene", "TrainSelection_Zorp" }, scenes);
     }
 }

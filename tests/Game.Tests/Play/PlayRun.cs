@@ -70,15 +70,15 @@ internal static class PlayRun
     public static string Script(string name) => Fixtures.Path("play", Path.Combine("scripts", name));
 
     /// <summary>Runs the game with <paramref name="args"/> after --headless; --events, --data-dir and --dump-store are added.</summary>
-    public static PlayResult Run(IEnumerable<string> args, string? levels = null, int timeoutSeconds = 180)
+    public static PlayResult Run(IEnumerable<string> args, string? levels = null, int timeoutSeconds = 180, IDictionary<string, string?>? env = null)
     {
         using var dir = new TempDir();
         string events = dir.File("events.jsonl");
         var all = new List<string> { "--headless", "--seed", "7" };
         all.AddRange(args);
         all.AddRange(new[] { "--events", events, "--data-dir", dir.Path, "--dump-store" });
-        var env = new Dictionary<string, string?> { ["RAPTORRAILS_LEVELS"] = levels };
-        GameResult game = GameProcess.Run(all, timeoutSeconds, env);
+        var environment = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["RAPTORRAILS_LEVELS"] = levels };
+        GameResult game = GameProcess.Run(all, timeoutSeconds, environment);
         var list = new List<PlayEvent>();
         if (File.Exists(events))
         {

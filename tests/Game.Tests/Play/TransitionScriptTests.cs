@@ -78,6 +78,28 @@ public class TransitionScriptTests
     }
 
     [Fact]
+    public void A_skipped_crash_video_puts_nothing_back_and_the_offer_can_still_be_declined()
+    {
+        PlayResult r = PlayRun.Scripted(CartWithRespawn, "crash_skip.txt", 70);
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        Assert.Equal(new[] { true, false }, r.Panel("VideoPopupCrash").Select(p => p.Shown));
+        Assert.DoesNotContain("GamePlay>InitialDelay", r.States);
+        AssertInOrder(r.States, "InitialDelay>GamePlay", "GamePlay>LevelFailed");
+        Assert.Equal("crash", Assert.Single(r.Failures));
+    }
+
+    [Fact]
+    public void A_skipped_time_video_buys_no_time()
+    {
+        PlayResult r = PlayRun.Scripted(EightSeconds, "time_skip.txt", 30);
+
+        Assert.True(r.Game.ExitCode == 0, r.Explain());
+        Assert.Equal(new[] { true, false }, r.Panel("VideoPopupTime").Select(p => p.Shown));
+        Assert.Equal("time", Assert.Single(r.Failures));
+    }
+
+    [Fact]
     public void Declining_the_crash_offer_fails_the_level()
     {
         PlayResult r = PlayRun.Scripted(CartWithRespawn, "crash_decline.txt", 70);

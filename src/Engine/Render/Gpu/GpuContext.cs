@@ -4,14 +4,20 @@ namespace Engine.Render.Gpu;
 
 /// <summary>
 /// Whether a GL context exists, and every GPU object made in it. The window host opens and
-/// closes it; without it (headless) nothing in the render code calls raylib.
+/// closes it; without it (headless) nothing in the render code calls raylib. GL belongs to the
+/// thread that opened the window: on any other thread the context counts as absent, so a mesh
+/// built there is sent to the GPU when the window's thread first draws it, never from elsewhere.
 /// </summary>
 internal static class GpuContext
 {
     private static readonly List<GpuResource> Resources = new();
     private static int sweepCursor;
 
-    public static bool Available { get; private set; }
+    private static bool open;
+    private static int ownerThread;
+
+    /// <summary>True on the thread that opened the GL context, while it is open.</summary>
+    public static bool Available => open && Environment.CurrentManagedThreadId == ownerThread;
 
     /// <summary>Bumped each time a window opens; objects from an earlier context are remade.</summary>
     public static int Generation { get; private set; }
@@ -21,7 +27,8 @@ internal static class GpuContext
     public static void Opened()
     {
         Generation++;
-        Available = true;
+        ownerThread = Environment.CurrentManagedThreadId;
+        open = true;
     }
 
     /// <summary>Frees every GPU object while the context still exists.</summary>
@@ -46,7 +53,7 @@ internal static class GpuContext
 
         Resources.Clear();
         ShaderLibrary.Unload();
-        Available = false;
+        open = false;
     }
 
     public static void Track(GpuResource r) => Resources.Add(r);

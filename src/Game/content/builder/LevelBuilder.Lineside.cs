@@ -248,7 +248,8 @@ public sealed partial class LevelBuilder
     private void BuildScenery()
     {
         // the land, woods, rivers and bridges, and the track with its sleepers and ballast
-        ForestArt.Build(level, root);
+        ForestScenery land = ForestArt.Build(level, root);
+        LandmarkArt.BuildAll(level, land.Field, land.Root);
         GameObject trackArt = Obj("TrackArt");
         TrackArt.BuildAll(level, trackArt);
     }
@@ -294,7 +295,7 @@ public sealed partial class LevelBuilder
         cameraObj.AddComponent<RaptorRails.Content.Art.Cab.DriverCab>();
         built.Camera = cameraObj;
 
-        WorldLook look = WorldLook.For(data.Theme).At(data.Scenery.Lighting);
+        WorldLook look = LevelLighting.For(data.Theme, data.Scenery.Light);
         look.Apply();
         camera.FarClipPlane = look.FarClip;
         var sunObj = Obj("Sun");

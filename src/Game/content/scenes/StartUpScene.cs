@@ -15,15 +15,15 @@ public static class StartUpScene
 
     public static void Build()
     {
+        // the process-wide services: the languages, and the service host with the advert layer
+        RaptorRails.UI.Localization.LanguageHandler.Ensure();
         if (GameHooks.BuildStartUp is { } services)
         {
             services();
             return;
         }
 
-        // the process-wide services: the service host with the advert layer, and the languages
         RaptorRails.Services.AdsManager.Ensure();
-        RaptorRails.UI.Localization.LanguageHandler.Ensure();
 
         var go = new GameObject("StartUp");
         StartUpLoader loader = go.AddComponent<StartUpLoader>();

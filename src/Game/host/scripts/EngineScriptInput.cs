@@ -30,5 +30,7 @@ internal sealed class EngineScriptInput : IScriptInput
 
     public void Back() => InputSystem.InjectBack();
 
+    public void Text(string text) => InputSystem.InjectText(text);
+
     public bool IsKey(string key) => KeyCodes.TryParse(key, out _);
 }

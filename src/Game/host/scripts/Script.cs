@@ -27,6 +27,9 @@ public enum ScriptVerb
 
     /// <summary>End the run.</summary>
     Quit,
+
+    /// <summary>Type characters into the text field that has the keyboard.</summary>
+    Type,
 }
 
 /// <summary>One script line: when (unscaled seconds since start), what, and on what.</summary>

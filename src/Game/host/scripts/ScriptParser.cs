@@ -21,7 +21,7 @@ public static class ScriptParser
     {
         ("tap", ScriptVerb.Tap), ("down", ScriptVerb.Down), ("up", ScriptVerb.Up), ("slider", ScriptVerb.Slider),
         ("key", ScriptVerb.Key), ("keydown", ScriptVerb.KeyDown), ("keyup", ScriptVerb.KeyUp),
-        ("back", ScriptVerb.Back), ("quit", ScriptVerb.Quit),
+        ("back", ScriptVerb.Back), ("quit", ScriptVerb.Quit), ("type", ScriptVerb.Type),
     };
 
     public static string VerbName(ScriptVerb verb)
@@ -129,7 +129,7 @@ public static class ScriptParser
 
         if (w.Count < 2)
         {
-            throw new ScriptException(source, line, "a verb is missing after the time (tap, down, up, slider, key, keydown, keyup, back, quit)");
+            throw new ScriptException(source, line, "a verb is missing after the time (tap, down, up, slider, key, keydown, keyup, type, back, quit)");
         }
 
         ScriptVerb? verb = null;
@@ -143,7 +143,7 @@ public static class ScriptParser
 
         if (verb == null)
         {
-            throw new ScriptException(source, line, $"unknown verb '{w[1]}'; the verbs are tap, down, up, slider, key, keydown, keyup, back and quit");
+            throw new ScriptException(source, line, $"unknown verb '{w[1]}'; the verbs are tap, down, up, slider, key, keydown, keyup, type, back and quit");
         }
 
         string verbName = VerbName(verb.Value);
@@ -160,6 +160,7 @@ public static class ScriptParser
             {
                 ScriptVerb.Slider => "slider NAME VALUE",
                 ScriptVerb.Key or ScriptVerb.KeyDown or ScriptVerb.KeyUp => $"{verbName} KEY",
+                ScriptVerb.Type => "type TEXT",
                 ScriptVerb.Back or ScriptVerb.Quit => verbName,
                 _ => $"{verbName} NAME",
             };

@@ -23,6 +23,11 @@ public interface IScriptInput
     /// <summary>The device back action.</summary>
     void Back();
 
+    /// <summary>Characters typed, as a keyboard types them into the text field that has the keyboard.</summary>
+    void Text(string text)
+    {
+    }
+
     /// <summary>Says whether a key name is one the game knows (checked when the script is read).</summary>
     bool IsKey(string key);
 }
@@ -201,6 +206,9 @@ public sealed class ScriptPlayer : IFrameSystem
                 break;
             case ScriptVerb.Back:
                 input.Back();
+                break;
+            case ScriptVerb.Type:
+                input.Text(c.Target);
                 break;
             case ScriptVerb.Quit:
                 Log.Info($"script: {script.Source}, line {c.Line}: quit");

@@ -57,7 +57,13 @@ internal static class JsonScan
                             break;
                         }
 
-                        string name = reader.GetString() ?? string.Empty;
+                        if (!TryText(ref reader, out string name))
+                        {
+                            sink.Add(f.Path, $"a field name holds an escape that is no character, a lone \\uD800-\\uDFFF (byte {reader.TokenStartIndex + 1})");
+                            pending = Child(f.Path, "?");
+                            break;
+                        }
+
                         pending = Child(f.Path, name);
                         f.Names ??= new HashSet<string>(StringComparer.Ordinal);
                         if (!f.Names.Add(name))
@@ -84,6 +90,10 @@ internal static class JsonScan
                         if (!IsValid(ref reader))
                         {
                             sink.Add(path, $"the text is not valid UTF-8 (byte {reader.TokenStartIndex + 1}); save the file as UTF-8");
+                        }
+                        else if (!TryText(ref reader, out _))
+                        {
+                            sink.Add(path, "the text holds an escape that is no character, a lone \\uD800-\\uDFFF");
                         }
 
                         break;
@@ -136,6 +146,21 @@ internal static class JsonScan
         }
 
         return $"line {line.ToString(CultureInfo.InvariantCulture)}, column {column.ToString(CultureInfo.InvariantCulture)}";
+    }
+
+    /// <summary>The text of a string or field name; false when an escape in it is half a surrogate pair, which no text can hold.</summary>
+    private static bool TryText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString() ?? string.Empty;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
     }
 
     private static bool IsValid(ref Utf8JsonReader reader) =>

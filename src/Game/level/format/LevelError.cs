@@ -29,7 +29,7 @@ public sealed class LevelError
         string line = Path.Length == 0
             ? $"{File}: level {level}: {Message}"
             : $"{File}: level {level}: {Path}: {Message}";
-        return RaptorRails.Host.OneLineText.Escape(line);
+        return RaptorRails.Core.OneLineText.Escape(line);
     }
 }
 

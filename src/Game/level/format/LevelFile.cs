@@ -563,6 +563,9 @@ public sealed class RockDef
     public float Speed { get; init; } = 6f;
 
     public bool Obstacle { get; init; } = true;
+
+    /// <summary>Where the train may continue from after meeting the rock (facing along its chain).</summary>
+    public TrackRef? Respawn { get; init; }
 }
 
 /// <summary>A volume of a plain kind (None, DirectionChangeDisable, a station side, StaticCameraExit) placed by hand.</summary>
@@ -612,17 +615,54 @@ public sealed class SceneryDef
 
     public IReadOnlyList<CuttingDef> Cuttings { get; init; } = Array.Empty<CuttingDef>();
 
-    /// <summary>The time of day and weather the level is lit by.</summary>
-    public Lighting Lighting { get; init; } = Lighting.Noon;
+    /// <summary>The names of <see cref="LevelLight"/> in the file, in order.</summary>
+    public static readonly string[] LightNames = { "day", "morning", "noon", "evening", "fog" };
+
+    /// <summary>The time of day and the weather the level is played in.</summary>
+    public LevelLight Light { get; init; }
+
+    /// <summary>Landmarks that make the place known: towers, mills, ruins, arches, great trees.</summary>
+    public IReadOnlyList<LandmarkDef> Landmarks { get; init; } = Array.Empty<LandmarkDef>();
 }
 
-/// <summary>The light a level is played in; the names are the level file's ("morning", "noon", "evening", "fog").</summary>
-public enum Lighting
+/// <summary>The light a level is played in.</summary>
+public enum LevelLight
 {
-    Morning = 0,
-    Noon = 1,
-    Evening = 2,
-    Fog = 3,
+    Day = 0,
+    Morning = 1,
+    Noon = 2,
+    Evening = 3,
+    Fog = 4,
+}
+
+/// <summary>The kinds of landmark a level can stand beside its line.</summary>
+public enum LandmarkKind
+{
+    WaterTower = 0,
+    Windmill = 1,
+    Lookout = 2,
+    Ruin = 3,
+    RockArch = 4,
+    GiantTree = 5,
+    Chapel = 6,
+    Boulders = 7,
+    Cottage = 8,
+}
+
+/// <summary>A landmark beside the line.</summary>
+public sealed class LandmarkDef
+{
+    /// <summary>The names of <see cref="LandmarkKind"/> in the file, in order.</summary>
+    public static readonly string[] KindNames = { "waterTower", "windmill", "lookout", "ruin", "rockArch", "giantTree", "chapel", "boulders", "cottage" };
+
+    public LandmarkKind Kind { get; init; }
+
+    public Place Place { get; init; }
+
+    /// <summary>Degrees from the line's heading at its place.</summary>
+    public float Facing { get; init; }
+
+    public float Scale { get; init; } = 1f;
 }
 
 /// <summary>A river crossing the line (under a bridge).</summary>

@@ -22,7 +22,6 @@ internal static class LevelParser
     private static readonly string[] ObstacleKinds = { "buffer", "rock", "log", "cart", "fence" };
     private static readonly string[] ObstacleTags = { "Obstacle", "DinoObstacle" };
     private static readonly string[] VehicleKinds = { "car", "truck", "tractor" };
-    private static readonly string[] Lightings = { "morning", "noon", "evening", "fog" };
     private static readonly string[] DinoKinds = { "biped", "longneck", "raptor", "ptera" };
     private static readonly string[] Behaviours = { "roam", "cross", "hornFlee", "fight", "chase", "flee" };
     private static readonly string[] DinoStates = Enum.GetNames<Dino_State>();
@@ -595,7 +594,7 @@ internal static class LevelParser
 
     private static RockDef ReadRock(JsonFields s, string main)
     {
-        s.AllowOnly("name", "trigger", "place", "path", "size", "speed", "obstacle");
+        s.AllowOnly("name", "trigger", "place", "path", "size", "speed", "obstacle", "respawn");
         Place place = ReadPlaceField(s, "place", main, true) ?? new Place(main, 0f, 0f, 0f);
         PathDef path = ReadPath(s, "path", place.Chain, true);
         if (path.Along.HasValue)
@@ -612,6 +611,7 @@ internal static class LevelParser
             Size = s.NumOr("size", 0.3f, 20f, 2.5f),
             Speed = s.NumOr("speed", 0.1f, 60f, 6f),
             Obstacle = s.Bool("obstacle", true),
+            Respawn = ReadTrackRefField(s, "respawn", place.Chain, false),
         };
     }
 
@@ -676,7 +676,7 @@ internal static class LevelParser
         }
 
         JsonFields s = o.Value;
-        s.AllowOnly("treeDensity", "hills", "seed", "rivers", "bridges", "cuttings", "lighting");
+        s.AllowOnly("treeDensity", "hills", "seed", "rivers", "bridges", "cuttings", "light", "landmarks");
         var rivers = new List<RiverDef>();
         foreach (JsonFields r in s.Objects("rivers", false))
         {
@@ -703,15 +703,29 @@ internal static class LevelParser
             cuttings.Add(new CuttingDef { Range = ReadRangeInline(k, main), Left = k.Bool("left", true), Right = k.Bool("right", true) });
         }
 
+        var landmarks = new List<LandmarkDef>();
+        foreach (JsonFields l in s.Objects("landmarks", false))
+        {
+            l.AllowOnly("kind", "chain", "at", "right", "up", "facing", "scale");
+            landmarks.Add(new LandmarkDef
+            {
+                Kind = (LandmarkKind)l.Choice("kind", LandmarkDef.KindNames, 0, true),
+                Place = ReadPlaceInline(l, main),
+                Facing = l.NumOr("facing", -360f, 360f, 0f),
+                Scale = l.NumOr("scale", 0.25f, 4f, 1f),
+            });
+        }
+
         return new SceneryDef
         {
+            Light = (LevelLight)s.Choice("light", SceneryDef.LightNames, 0, false),
+            Landmarks = landmarks,
             TreeDensity = s.NumOr("treeDensity", 0f, 1f, 0.5f),
             Hills = s.NumOr("hills", 0f, 1f, 0.3f),
             Seed = s.IntOr("seed", 0, int.MaxValue, 1),
             Rivers = rivers,
             Bridges = bridges,
             Cuttings = cuttings,
-            Lighting = (Lighting)s.Choice("lighting", Lightings, (int)Lighting.Noon, false),
         };
     }
 }

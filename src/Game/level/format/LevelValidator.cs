@@ -886,6 +886,18 @@ internal static partial class LevelValidator
                 {
                     Ref(p + ".path[" + I(k) + "]", r.Path[k].Track);
                 }
+
+                if (r.Respawn is TrackRef back && Ref(p + ".respawn", back))
+                {
+                    if (Ref("start", level.Start) && !Ahead(level.Start, back))
+                    {
+                        Error(p + ".respawn", "is not on the line ahead of the start");
+                    }
+                    else
+                    {
+                        RoomBehind(p + ".respawn.at", back);
+                    }
+                }
             }
         }
 
@@ -968,6 +980,11 @@ internal static partial class LevelValidator
                 {
                     Error(p + ".at", $"the river ({M(r.Crossing.At - half)}–{M(r.Crossing.At + half)} along \"{r.Crossing.Chain}\") is under no bridge of scenery.bridges");
                 }
+            }
+
+            for (int i = 0; i < s.Landmarks.Count; i++)
+            {
+                Ref("scenery.landmarks[" + I(i) + "]", s.Landmarks[i].Place.Track);
             }
         }
     }

@@ -44,10 +44,14 @@ public static class LoadingScene
 
         // the sky: dark above, the glow of the evening along the hills
         UiFactory.Panel(root, "Sky", Sky).RaycastTarget = false;
-        Image glow = UiFactory.Image(root, "Glow", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1500f, 220f), SkyLow);
-        glow.CornerRadius = 110f;
-        glow.Alpha = 0.35f;
-        glow.RaycastTarget = false;
+        // the evening glow: bands that fade out upwards
+        (float Y, float H, float A)[] glows = [(250f, 150f, 0.42f), (330f, 110f, 0.26f), (400f, 90f, 0.12f)];
+        for (int i = 0; i < glows.Length; i++)
+        {
+            Image glow = UiFactory.Image(root, "Glow" + i, new Vector2(0.5f, 0f), new Vector2(0f, glows[i].Y), new Vector2(1500f, glows[i].H), SkyLow);
+            glow.Alpha = glows[i].A;
+            glow.RaycastTarget = false;
+        }
         Hills(root);
         Image ground = UiFactory.Image(root, "Ground", new Vector2(0.5f, 0f), new Vector2(0f, -2f), new Vector2(1400f, 130f), Ground);
         ground.RaycastTarget = false;
@@ -59,11 +63,11 @@ public static class LoadingScene
         Image bar = UiFactory.Image(root, "TitleRule", new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(220f, 6f), Accent);
         bar.CornerRadius = 3f;
         Text percent = UiFactory.Label(root, "LoadingText", "0%", 96, Color.White, TextAnchor.MiddleCenter, true);
-        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(500f, 120f));
+        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(500f, 120f));
         percent.Shadow = true;
 
         // the fact card
-        Image card = UiFactory.Image(root, "FactCard", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(920f, 160f), CardColor);
+        Image card = UiFactory.Image(root, "FactCard", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(920f, 160f), CardColor);
         card.CornerRadius = 24f;
         card.Shadow = true;
         Label(card.Transform, "FactHeader", "Loading_DidYouKnow", 24, Accent, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(860f, 34f));
@@ -75,7 +79,7 @@ public static class LoadingScene
         GameObject end = new("Offsetpos", figures);
         RectTransform.Of(end).Place(new Vector2(0.5f, 0f), new Vector2(300f, RailY + 6f), new Vector2(10f, 10f));
         GameObject train = LoadingFigures.Train(figures, new Vector2(-560f, RailY + 6f));
-        GameObject dino = LoadingFigures.Dino(figures, new Vector2(500f, RailY + 90f));
+        GameObject dino = LoadingFigures.Dino(figures, new Vector2(560f, RailY + 30f));
 
         // the indicator
         var corner = new GameObject("Indicator", root);

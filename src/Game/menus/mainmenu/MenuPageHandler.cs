@@ -153,12 +153,15 @@ public sealed class MenuPageHandler : Behaviour, IButtonPage
                 break;
             case "MoreGames":
                 Click();
-                AdsManager.Instance?.ShowMoreGames();
+                AdsManager.Ensure().ShowMoreGames();
+                break;
+            case "Achievement":
+                Click();
+                Achievements.AchievementsPage.Open();
                 break;
             case "FreeCoins":
             case "SignIn":
             case "Leaderboard":
-            case "Achievement":
             case "share_btn":
                 Click();
                 break;

@@ -104,11 +104,11 @@ public static class MenuScene
         Text title = Localized(root, "Title", "Menu_Title", 72, Color.White, TextAnchor.MiddleLeft, true);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(700f, 90f));
         title.Shadow = true;
-        title.GameObject.AddComponent(new MoveUIBase { yDir = true, up = true, addValue = 3, time = 0.7f, effectType = EaseType.EaseOutBack });
+        title.GameObject.AddComponent(new MoveUIBase { alphaFade = true, IsText = true, _textColor = Color.White, time = 0.7f, effectType = EaseType.Linear });
         Text tag = Localized(root, "Tagline", "Menu_Tagline", 26, Gold, TextAnchor.MiddleLeft, true);
         tag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(64f, -128f), new Vector2(800f, 36f));
         tag.Shadow = true;
-        tag.GameObject.AddComponent(new MoveUIBase { yDir = true, up = true, addValue = 3, time = 0.7f, delay = 0.05f, effectType = EaseType.EaseOutBack });
+        tag.GameObject.AddComponent(new MoveUIBase { alphaFade = true, IsText = true, _textColor = Gold, time = 0.7f, delay = 0.1f, effectType = EaseType.Linear });
 
         Button play = Control(page, root, "Play", "Menu_Play", new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(340f, 104f), PlayColor, 48);
         Slide(play, 0.1f);
@@ -130,7 +130,8 @@ public static class MenuScene
             b.GameObject.AddComponent(new MoveUIBase { yDir = true, up = false, addValue = 3, time = 0.6f, delay = 0.3f + (i * 0.05f), effectType = EaseType.EaseOutBack });
             if (row[i].Name == "FreeCoins")
             {
-                Image coin = UiFactory.Image(b.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(-10f, 0f), new Vector2(34f, 34f), Gold);
+                // a badge on the corner, clear of the caption in every language
+                Image coin = UiFactory.Image(b.Transform, "CoinIcon", new Vector2(0f, 1f), new Vector2(-12f, 14f), new Vector2(30f, 30f), Gold);
                 coin.CornerRadius = 17f;
                 coin.RaycastTarget = false;
                 coin.GameObject.AddComponent<type2script>();
@@ -140,6 +141,7 @@ public static class MenuScene
         Text hint = Localized(root, "MenuHint", "Menu_Hint", 20, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft, false);
         hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(64f, -172f), new Vector2(700f, 30f));
         hint.Shadow = true;
+        hint.GameObject.AddComponent(new MoveUIBase { alphaFade = true, IsText = true, _textColor = hint.Color, time = 0.7f, delay = 0.2f, effectType = EaseType.Linear });
         return canvas.GameObject.AddComponent<ButtonAnims>();
     }
 

@@ -8,15 +8,8 @@ namespace RaptorRails.Menus.MainMenu;
 /// <summary>What the menu asks of the rest of the game while parts of it are still to come.</summary>
 public static class MenuServices
 {
-    /// <summary>
-    /// The promo check while the service host has none of its own: no code is configured, so every
-    /// code is refused, as the host refuses every code when its accepted code is empty.
-    /// </summary>
-    public static void CheckPromo(string code)
-    {
-        Log.Info("Promocode entered is :: " + code);
-        AdsManager.Ensure().ShowToast("Invalid code entered");
-    }
+    /// <summary>The promo check of the service host (the typed code is not logged: it may be the code).</summary>
+    public static void CheckPromo(string code) => AdsManager.Ensure().PromoCallback(code);
 
     /// <summary>
     /// "Play" without train selection in the build: the first train and the highest unlocked Forest

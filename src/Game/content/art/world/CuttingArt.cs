@@ -19,7 +19,9 @@ public static class CuttingArt
     public static Mesh Face(TrackChain chain, float from, float to, float side, ValueNoise noise)
     {
         var b = new MeshBuilder();
-        float[] across = { 4.3f, 4.9f, 5.5f, 6.4f, 7.8f };
+        // the faces stand where the land's bank rises (TerrainField.CuttingFoot), clear of the ballast
+        float f0 = TerrainField.CuttingFoot - 2.5f;
+        float[] across = { f0, f0 + 0.6f, f0 + 1.3f, f0 + 2.4f, f0 + 4f };
         float[] up = { -0.7f, 2.2f, 4.8f, 7f, FaceHeight };
         int rings = Math.Max(2, (int)MathF.Ceiling((to - from) / 3f) + 1);
         var grid = new Vector3[rings, across.Length];

@@ -104,6 +104,14 @@ public sealed class KeepOut
             });
         }
 
+        // the landmarks stand in clearings of their own
+        foreach (LandmarkDef l in data.Scenery.Landmarks)
+        {
+            Vector3 at = Safe(net, l.Place);
+            ground.Add(at, at, LandmarkArt.Footprint(l.Kind) * l.Scale);
+            trees.Add(at, at, (LandmarkArt.Footprint(l.Kind) * l.Scale) + 6f);
+        }
+
         // where the dinosaurs stand and walk, and where rocks roll
         foreach (DinosaurDef d in data.Dinosaurs)
         {

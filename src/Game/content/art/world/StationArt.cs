@@ -58,8 +58,8 @@ public static class StationArt
         ArgumentNullException.ThrowIfNull(chain);
         var root = new GameObject("StationArt", parent);
         float sgn = s.Side == Side.Left ? -1f : 1f;
-        float from = Math.Clamp(s.Platform.From, 0f, chain.Length);
-        float to = Math.Clamp(s.Platform.To, from, chain.Length);
+        float from = Within(s.Platform.From, 0f, chain.Length);
+        float to = Within(s.Platform.To, from, chain.Length);
         var b = new MeshBuilder();
         var glass = new MeshBuilder();
         var boards = new MeshBuilder();
@@ -79,8 +79,8 @@ public static class StationArt
         }
 
         float back = PlatformEdge + MainWidth;
-        float canopyFrom = Math.Clamp(s.At - 34f, from + 4f, to - 4f);
-        float canopyTo = Math.Clamp(s.At + 18f, canopyFrom, to - 4f);
+        float canopyFrom = Within(s.At - 34f, from + 4f, to - 4f);
+        float canopyTo = Within(s.At + 18f, canopyFrom, to - 4f);
         Canopy(b, chain, canopyFrom, canopyTo, sgn);
         int bench = 0;
         for (float at = canopyFrom + 4f; at < canopyTo - 2f; at += 9f)
@@ -113,8 +113,8 @@ public static class StationArt
         }
 
         Fence(b, chain, MathF.Max(from + 1f, houseTo + 1f), to - 1f, sgn, back - 0.08f);
-        NameBoard(b, boards, chain.PoseAt(Math.Clamp(s.At + 6f, canopyTo + 3f, to - 3f)), sgn, back - 0.7f);
-        NameBoard(b, boards, chain.PoseAt(Math.Clamp(s.At - 50f, from + 22f, canopyFrom - 2f)), sgn, back - 0.7f);
+        NameBoard(b, boards, chain.PoseAt(Within(s.At + 6f, canopyTo + 3f, to - 3f)), sgn, back - 0.7f);
+        NameBoard(b, boards, chain.PoseAt(Within(s.At - 50f, from + 22f, canopyFrom - 2f)), sgn, back - 0.7f);
 
         GameObject stat = WorldMaterials.Shape(root.Transform, "Station", b.ToMesh("Station_" + s.Name));
         GameObject lamps = WorldMaterials.Shape(root.Transform, "LampGlass", glass.ToMesh("LampGlass"), WorldMaterials.LampGlass);
@@ -143,13 +143,13 @@ public static class StationArt
     public static List<(float From, float To, float Side, float Width)> PlatformsOf(StationDef s, TrackChain chain)
     {
         float sgn = s.Side == Side.Left ? -1f : 1f;
-        float from = Math.Clamp(s.Platform.From, 0f, chain.Length);
-        float to = Math.Clamp(s.Platform.To, from, chain.Length);
+        float from = Within(s.Platform.From, 0f, chain.Length);
+        float to = Within(s.Platform.To, from, chain.Length);
         var list = new List<(float, float, float, float)> { (from, to, sgn, MainWidth) };
         if (PassengersOnOtherSide(s) > 0)
         {
-            float ofrom = Math.Clamp(s.At - 45f, from, to);
-            float oto = Math.Clamp(s.At + 35f, ofrom, to);
+            float ofrom = Within(s.At - 45f, from, to);
+            float oto = Within(s.At + 35f, ofrom, to);
             list.Add((ofrom, oto, -sgn, OtherWidth));
         }
 
@@ -171,8 +171,8 @@ public static class StationArt
         var profile = sgn > 0f
             ? new[] { new Vector2(a, y - 0.02f), new Vector2(a, y), new Vector2(c, y), new Vector2(c, y - 0.02f) }
             : new[] { new Vector2(-c, y - 0.02f), new Vector2(-c, y), new Vector2(-a, y), new Vector2(-a, y - 0.02f) };
-        float from = Math.Clamp(s.StopStart, 0f, chain.Length);
-        float to = Math.Clamp(s.StopEnd, from + 0.5f, chain.Length);
+        float from = Within(s.StopStart, 0f, chain.Length);
+        float to = Within(s.StopEnd, from + 0.5f, chain.Length);
         Mesh m = MeshKit.Extrude(profile, TrackArt.PathOf(chain, from, to), new ExtrudeOptions { Color = Color32.White });
         return WorldMaterials.Shape(parent, "StopMarker", m, new Material("StopMarker") { Unlit = true, Color = new Color(1f, 1f, 1f) });
     }
@@ -449,4 +449,10 @@ public static class StationArt
             b.AddFlatTriangle(p0, p2, p3, c);
         }
     }
+
+    /// <summary>
+    /// Clamps like Math.Clamp, but a range turned inside out by a platform shorter than its furniture or
+    /// a stop zone longer than its platform gives the lower end instead of throwing.
+    /// </summary>
+    private static float Within(float value, float min, float max) => max < min ? min : Math.Clamp(value, min, max);
 }

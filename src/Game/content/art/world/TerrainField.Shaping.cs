@@ -184,7 +184,7 @@ public sealed partial class TerrainField
             return;
         }
 
-        NearestPerChain(x, z, 45f);
+        NearestPerChain(x, z, CuttingReach);
         foreach (SegmentHit hit in closest)
         {
             foreach ((int chain, float from, float to, bool left, bool right) in cuttings)
@@ -201,7 +201,9 @@ public sealed partial class TerrainField
 
                 float along = SmoothStep(from - 25f, from + 10f, hit.S) * (1f - SmoothStep(to - 10f, to + 25f, hit.S));
                 float wall = 9f + (3f * detailNoise.Sample(x / 14f, z / 14f));
-                float rise = SmoothStep(5.2f, 8.5f, hit.Distance) * (1f - SmoothStep(22f, 45f, hit.Distance)) * wall * along;
+                // the bank starts more than a lattice cell's diagonal out from the ballast's edge, so the
+                // ground the lattice interpolates under the track is never lifted by it
+                float rise = SmoothStep(CuttingFoot, CuttingFoot + 4f, hit.Distance) * (1f - SmoothStep(30f, CuttingReach, hit.Distance)) * wall * along;
                 h = MathF.Max(h, hit.Y - MeadowDrop + rise);
             }
         }

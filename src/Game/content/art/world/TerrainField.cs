@@ -29,6 +29,12 @@ public sealed partial class TerrainField
     /// <summary>How far under the centre line the level meadow beside the line lies.</summary>
     public const float MeadowDrop = 0.3f;
 
+    /// <summary>Metres from the centre line where a cutting's bank starts to rise: the ballast's half width and a lattice cell's diagonal.</summary>
+    public const float CuttingFoot = 2.3f + (LatticeStep * 1.42f);
+
+    /// <summary>Metres from the centre line where a cutting's bank has eased back into the land.</summary>
+    public const float CuttingReach = 55f;
+
     /// <summary>Within this distance of a track the ground is the track's, whatever the hills do.</summary>
     public const float FlatWidth = 8f;
 
@@ -295,7 +301,7 @@ public sealed partial class TerrainField
 
         float beforeRoads = h;
         FlattenToRoads(ref h, x, z);
-        if (d < 45f)
+        if (d < CuttingReach)
         {
             RaiseCuttings(ref h, x, z);
         }

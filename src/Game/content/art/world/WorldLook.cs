@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Render;
-using RaptorRails.Level.Format;
 
 namespace RaptorRails.Content.Art.World;
 
@@ -86,95 +85,6 @@ public sealed record WorldLook
 
     /// <summary>The look of a theme number (1 forest, 2 lava).</summary>
     public static WorldLook For(int theme) => theme == 2 ? Lava : Forest;
-
-    /// <summary>A cool, clear morning: a low pale-gold sun from ahead and to the left, a pink haze.</summary>
-    public static WorldLook Morning { get; } = new()
-    {
-        Name = "Morning",
-        SkyZenith = new Color(0.36f, 0.56f, 0.84f),
-        SkyHorizon = new Color(0.94f, 0.84f, 0.80f),
-        SkyGround = new Color(0.64f, 0.66f, 0.58f),
-        AmbientSky = new Color(0.60f, 0.68f, 0.88f),
-        AmbientGround = new Color(0.50f, 0.44f, 0.36f),
-        AmbientIntensity = 0.78f,
-        SunColor = new Color(1f, 0.86f, 0.66f),
-        SunIntensity = 0.85f,
-        SunDirection = new Vector3(0.6f, -0.3f, 0.74f),
-        FogStart = 60f,
-        FogEnd = 400f,
-    };
-
-    /// <summary>A warm evening: a low orange sun from behind and to the right under a deepening sky.</summary>
-    public static WorldLook Evening { get; } = new()
-    {
-        Name = "Evening",
-        SkyZenith = new Color(0.20f, 0.30f, 0.60f),
-        SkyHorizon = new Color(0.97f, 0.72f, 0.48f),
-        SkyGround = new Color(0.54f, 0.48f, 0.40f),
-        AmbientSky = new Color(0.52f, 0.50f, 0.68f),
-        AmbientGround = new Color(0.56f, 0.38f, 0.24f),
-        AmbientIntensity = 0.78f,
-        SunColor = new Color(1f, 0.64f, 0.36f),
-        SunIntensity = 1.05f,
-        SunDirection = new Vector3(-0.72f, -0.26f, -0.64f),
-        FogStart = 70f,
-        FogEnd = 420f,
-    };
-
-    /// <summary>Fog: a grey, sunless sky; the valley is gone within a few hundred metres.</summary>
-    public static WorldLook Fog { get; } = new()
-    {
-        Name = "Fog",
-        SkyZenith = new Color(0.64f, 0.68f, 0.72f),
-        SkyHorizon = new Color(0.78f, 0.80f, 0.82f),
-        SkyGround = new Color(0.62f, 0.64f, 0.62f),
-        AmbientSky = new Color(0.78f, 0.80f, 0.84f),
-        AmbientGround = new Color(0.52f, 0.50f, 0.44f),
-        AmbientIntensity = 0.95f,
-        SunColor = new Color(0.92f, 0.92f, 0.9f),
-        SunIntensity = 0.3f,
-        SunDirection = new Vector3(-0.3f, -0.9f, -0.3f),
-        FogStart = 12f,
-        FogEnd = 240f,
-    };
-
-    /// <summary>
-    /// This look at a time of day: noon is the look itself; the forest takes the other times' own
-    /// looks, any other theme keeps its colours and takes the time's sun and fog over them.
-    /// </summary>
-    public WorldLook At(Lighting lighting)
-    {
-        WorldLook? time = lighting switch
-        {
-            Lighting.Morning => Morning,
-            Lighting.Evening => Evening,
-            Lighting.Fog => Fog,
-            _ => null,
-        };
-        if (time == null)
-        {
-            return this;
-        }
-
-        if (ReferenceEquals(this, Forest))
-        {
-            return time;
-        }
-
-        const float k = 0.4f;
-        return this with
-        {
-            Name = Name + " " + time.Name,
-            SkyZenith = Color.Lerp(SkyZenith, time.SkyZenith, k),
-            SkyHorizon = Color.Lerp(SkyHorizon, time.SkyHorizon, k),
-            AmbientSky = Color.Lerp(AmbientSky, time.AmbientSky, k),
-            SunColor = Color.Lerp(SunColor, time.SunColor, k),
-            SunIntensity = SunIntensity * time.SunIntensity / Forest.SunIntensity,
-            SunDirection = time.SunDirection,
-            FogStart = MathF.Min(FogStart, time.FogStart),
-            FogEnd = MathF.Min(FogEnd, time.FogEnd),
-        };
-    }
 
     /// <summary>Sets the scene-wide sky, ambient and fog.</summary>
     public void Apply()

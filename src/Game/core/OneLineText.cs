@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace RaptorRails.Host;
+namespace RaptorRails.Core;
 
 /// <summary>
 /// Keeps a message for the player on one line: control characters from names and texts the player

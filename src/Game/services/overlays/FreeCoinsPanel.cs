@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.UI;
+using RaptorRails.UI;
+
+namespace RaptorRails.Services.Overlays;
+
+/// <summary>
+/// The free-coins panel a page opens (the menu's "FreeCoins"): the four one-time offers ("FreeLike",
+/// "FreeSub", "FreeFollow", "FreeDownload"), each gone for good once claimed, and "FreeCoinsClose". Modal;
+/// the back key closes it. Made anew on each visit, so a visit shows what the store says is still open.
+/// </summary>
+public sealed class FreeCoinsPanel : Behaviour, IButtonPage
+{
+    public const string CanvasName = "FreeCoinsCanvas";
+    public const string CloseName = "FreeCoinsClose";
+
+    private static FreeCoinsPanel? current;
+
+    /// <summary>True while the panel is up.</summary>
+    public static bool IsOpen => current != null && !current.IsDestroyed;
+
+    /// <summary>Opens the panel (once: a second call while it is up does nothing).</summary>
+    public static void Show()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        Canvas c = OverlayKit.KeptCanvas(CanvasName, OverlayKit.AlertOrder);
+        UiFactory.Panel(c.Transform, "FreeCoinsBackdrop", OverlayKit.Backdrop);
+        Image window = UiFactory.Image(c.Transform, "FreeCoinsWindow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 460f), OverlayKit.Window);
+        window.CornerRadius = 26f;
+        window.Shadow = true;
+        Transform w = window.Transform;
+        OverlayKit.Label(w, "FreeCoinsTitle", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(600f, 60f), 38, OverlayKit.Warn, TextAnchor.MiddleCenter, true);
+        OverlayKit.Label(w, "FreeCoinsLine", "500 coins for each, once.", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 40f), 24, OverlayKit.Dim);
+        (string Name, string Caption)[] offers = [("FreeLike", "LIKE US"), ("FreeSub", "SUBSCRIBE"), ("FreeFollow", "FOLLOW US"), ("FreeDownload", "DOWNLOAD")];
+        var buttons = new GameObject[4];
+        for (int i = 0; i < offers.Length; i++)
+        {
+            float x = i % 2 == 0 ? -170f : 170f;
+            float y = i < 2 ? 20f : -80f;
+            buttons[i] = UiFactory.Button(w, offers[i].Name, offers[i].Caption + "  +500", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(310f, 80f), OverlayKit.Go, 24).GameObject;
+        }
+
+        FreeCoinsPanel panel = c.GameObject.AddComponent<FreeCoinsPanel>();
+        FreeCoinsManager offersOn = c.GameObject.AddComponent(new FreeCoinsManager { Btn_Like = buttons[0], Btn_Sub = buttons[1], Btn_Follow = buttons[2], Btn_Download = buttons[3] });
+        buttons[0].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Like);
+        buttons[1].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Sub);
+        buttons[2].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Follow);
+        buttons[3].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Download);
+        OverlayKit.Button(w, CloseName, "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 70f), OverlayKit.Quiet, panel.Close);
+        GameObject.DontDestroyOnLoad(c.GameObject);
+        current = panel;
+        ClickEventManager.RegisterPage(panel);
+    }
+
+    internal static void ResetForTests() => current = null;
+
+    public void OnButtonClick(string name)
+    {
+        if (name == ClickEventManager.BackButtonName)
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Closes the panel.</summary>
+    public void Close()
+    {
+        ClickEventManager.UnregisterPage(this);
+        if (current == this)
+        {
+            current = null;
+        }
+
+        GameObject.Destroy(GameObject);
+    }
+}
