@@ -17,7 +17,10 @@ public sealed class Clouds : Behaviour
 
     /// <summary>The square over the camera the clouds keep to, their height over it, and the wind in metres a second.</summary>
     public const float Span = 780f;
-    public const float Height = 70f;
+    public const float Height = 45f;
+
+    /// <summary>Clouds nearer than this are not shown: overhead they would sit up behind the read-outs instead of over the horizon.</summary>
+    public const float Nearest = 210f;
     public static readonly Vector2 Wind = new(3.2f, 1.4f);
 
     private readonly Vector2[] places = new Vector2[Count];
@@ -81,7 +84,7 @@ public sealed class Clouds : Behaviour
             Vector2 p = places[i] + drift - new Vector2(eye.X, eye.Z);
             p.X -= MathF.Floor((p.X / Span) + 0.5f) * Span;
             p.Y -= MathF.Floor((p.Y / Span) + 0.5f) * Span;
-            float s = sizes[i];
+            float s = p.LengthSquared() < Nearest * Nearest ? 0f : sizes[i];
             set.Set(i, Matrix4x4.CreateScale(s, s * 0.9f, s) * Matrix4x4.CreateRotationY(i * 0.7f) * Matrix4x4.CreateTranslation(eye.X + p.X, eye.Y + Height, eye.Z + p.Y));
         }
     }
