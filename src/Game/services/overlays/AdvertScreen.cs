@@ -37,6 +37,9 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
     private float left;
     private int shownWhole = -1;
 
+    /// <summary>The countdown's texts for each whole second of this advert, made when it opens so the countdown allocates nothing.</summary>
+    private string[] countdownTexts = [];
+
     /// <summary>True while a full-screen advert is up.</summary>
     public static bool IsOpen => current != null && !current.IsDestroyed && current.canvas.Enabled;
 
@@ -110,6 +113,12 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         length = MathF.Max(0.1f, seconds);
         left = length;
         shownWhole = -1;
+        countdownTexts = new string[(int)MathF.Ceiling(length) + 1];
+        for (int i = 1; i < countdownTexts.Length; i++)
+        {
+            countdownTexts[i] = rewarded ? $"Reward in {i}" : $"Close in {i}";
+        }
+
         finished = onFinished;
         tag.Content = $"ADVERT  |  {network} network  |  {(rewarded ? "rewarded video" : "interstitial")}";
         headline.Content = rewarded ? "DINO DASH: RUN, RAPTOR, RUN!" : "LAVA LINES: RIDE THE VOLCANO";
@@ -149,7 +158,7 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
 
         shownWhole = whole;
         countdown.Content = whole > 0
-            ? (rewarded ? $"Reward in {whole}" : $"Close in {whole}")
+            ? countdownTexts[Math.Min(whole, countdownTexts.Length - 1)]
             : (rewarded ? "Reward earned! Close the video to collect it." : "Thanks for watching.");
     }
 
