@@ -299,6 +299,7 @@ public sealed partial class LevelBuilder
         }
 
         cameraObj.AddComponent<CameraRenderingScript>();
+        cameraObj.AddComponent<RaptorRails.Content.Art.Cab.DriverCab>();
         cameraObj.AddComponent<PhotoMode>();
         built.Camera = cameraObj;
 

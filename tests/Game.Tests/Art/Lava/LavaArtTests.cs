@@ -22,12 +22,13 @@ public sealed class LavaArtTests
 
     public static TheoryData<string> LavaFiles() => new() { "lava_01.json", "lava_07.json", "lava_14.json" };
 
-    private static (ForestScenery Land, LavaScenery Lava, LoadedLevel Level) Dressed(string file)
+    /// <summary>A level's land dressed for the Lava lands, as a window builds it (its meshes then live on the GPU only) or headless (their arrays kept).</summary>
+    private static (ForestScenery Land, LavaScenery Lava, LoadedLevel Level) Dressed(string file, bool drawn = true)
     {
         LoadedLevel level = WorldArtLevels.Load(file);
         var root = new GameObject("Level");
         bool headless = Application.IsHeadless;
-        Application.IsHeadless = false;
+        Application.IsHeadless = !drawn;
         try
         {
             ForestScenery land = ForestArt.Build(level, root);
@@ -43,7 +44,7 @@ public sealed class LavaArtTests
     [MemberData(nameof(LavaFiles))]
     public void The_land_is_dark_basalt_with_no_green_left(string file)
     {
-        (ForestScenery land, _, _) = Dressed(file);
+        (ForestScenery land, _, _) = Dressed(file, drawn: false);
         double lum = 0;
         long n = 0;
         foreach (ChunkLod lod in land.Lods)
@@ -141,7 +142,8 @@ public sealed class LavaArtTests
         List<Vector3> again = Dressed("lava_02.json").Lava.Pools.Select(p => p.Transform.Position).ToList();
         Assert.Equal(first, again);
         Assert.Equal(conifer, PlantKit.Get(PlantKind.Conifer, 0).Colors);
-        Assert.Contains(WorldArtLevels.Scenery("forest_01.json").Lods[0].Near.Colors, c => c.G > c.R + 20);
+        ForestScenery forest = ForestArt.Build(WorldArtLevels.Load("forest_01.json"), new GameObject("Forest"));
+        Assert.Contains(forest.Lods[0].Near.Colors, c => c.G > c.R + 20);
     }
 }
 

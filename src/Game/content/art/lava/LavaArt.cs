@@ -45,21 +45,8 @@ public static class LavaArt
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var lava = new LavaScenery();
 
-        // the land: chunks (every distance band), cuttings and bridges
-        foreach (ChunkLod lod in scenery.Lods)
-        {
-            LavaPalette.Recolour(lod.Near);
-            if (!ReferenceEquals(lod.Middle, lod.Near))
-            {
-                LavaPalette.Recolour(lod.Middle);
-            }
-
-            if (!ReferenceEquals(lod.Far, lod.Near) && !ReferenceEquals(lod.Far, lod.Middle))
-            {
-                LavaPalette.Recolour(lod.Far);
-            }
-        }
-
+        // the land's chunks were coloured as they were made (the land art burns them before they go
+        // to the GPU); here the rest: cuttings, bridges, landmarks and stations
         var done = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         foreach (ChunkLod lod in scenery.Lods)
         {
@@ -184,7 +171,7 @@ public static class LavaArt
         var copies = new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance);
         foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (r.Mesh is not { } mesh || done.Contains(mesh) || r.SharedMaterial?.MainTexture != null)
+            if (r.Mesh is not { } mesh || done.Contains(mesh) || mesh.CpuCopyDropped || r.SharedMaterial?.MainTexture != null)
             {
                 continue;
             }
