@@ -89,6 +89,12 @@ public static class LavaArt
         scroll.mf_XSpeed = 0.012f;
         lava.Scroll = scroll;
 
+        // the volcano and the air: no white clouds over the Lava lands, only its smoke and ash
+        if (scenery.Root.Transform.Find("Clouds") is { } clouds)
+        {
+            clouds.GameObject.SetActive(false);
+        }
+
         // the volcano and the air
         float bearing = Rng.Range(-50f, 50f);
         lava.Volcano = Volcano.Build(scenery.Root.Transform, LevelLighting.For(level.Data.Theme, level.Data.Scenery.Light), bearing);
