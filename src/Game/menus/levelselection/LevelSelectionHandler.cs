@@ -67,8 +67,8 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
     public Text? _ThemeTitle;
     public RaycastHit hit;
 
-    /// <summary>Draws the scenery pictures for a theme (10 of them, by picture index), made when first asked.</summary>
-    public Func<int, Sprite?[]>? themePictures;
+    /// <summary>The scenery picture of a theme by picture index (0 … 9), made when first asked; without it <see cref="_ThemeTextures"/>.</summary>
+    public Func<int, int, Sprite?>? themePicture;
 
     private LevelDetailsInLevelSelection?[] details = [];
 
@@ -442,9 +442,8 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
 
         if (_ThemeSelected != null)
         {
-            Sprite?[] pictures = themePictures?.Invoke(GlobalVariables.iCurrentTheme) ?? _ThemeTextures;
             int k = SetThemeBasedOnLevels(level);
-            _ThemeSelected.Sprite = k < pictures.Length ? pictures[k] : null;
+            _ThemeSelected.Sprite = themePicture != null ? themePicture(GlobalVariables.iCurrentTheme, k) : (k < _ThemeTextures.Length ? _ThemeTextures[k] : null);
         }
 
         Invoke(nameof(setDataAfterDelay), 0.5f);

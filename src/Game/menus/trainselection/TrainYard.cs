@@ -11,24 +11,24 @@ namespace RaptorRails.Menus.TrainSelection;
 /// <summary>
 /// The 3-D yard of train selection, made by code: a turntable in a stone pit with the eight trains
 /// of the catalogue (dressed by the same train art the levels use) standing on stall tracks that
-/// fan out from it, a gravel apron, an engine shed wall behind and woods around. Each train carries
+/// ring it, a gravel apron, the round engine shed's wall behind and woods around. Each train carries
 /// its <see cref="SelectionTrainScript"/> with a camera anchor in front of its engine.
 /// </summary>
 public static class TrainYard
 {
-    /// <summary>Degrees between two stall tracks.</summary>
-    public const float StallSpacing = 25f;
+    /// <summary>Degrees between two stall tracks: the eight stalls ring the turntable.</summary>
+    public const float StallSpacing = 45f;
 
     public const float PitRadius = 6.2f;
 
     /// <summary>The buffer face of each engine stands this far from the turntable's centre.</summary>
-    public const float EngineFrontRadius = 10.5f;
+    public const float EngineFrontRadius = 11.5f;
 
     /// <summary>Where the camera sits in front of a train (the engine's local space, the engine facing -Z).</summary>
-    public static readonly Vector3 AnchorOffset = new(-2.6f, 3.0f, -8.4f);
+    public static readonly Vector3 AnchorOffset = new(-4.2f, 3.0f, -6.6f);
 
-    /// <summary>The turntable angle of train index <paramref name="i"/> (0 … 7), degrees about the vertical.</summary>
-    public static float AngleOf(int i, int count) => (i - ((count - 1) / 2f)) * StallSpacing;
+    /// <summary>The turntable angle of train index <paramref name="i"/> (0 … 7), degrees about the vertical: "Next" swings the view to the right.</summary>
+    public static float AngleOf(int i, int count) => (((count - 1) / 2f) - i) * StallSpacing;
 
     /// <summary>How many trains the yard shows.</summary>
     public static int TrainCount => Math.Min(GlobalVariables.iTotalTrainsAvalaiable, TrainArt.Count);
@@ -66,7 +66,7 @@ public static class TrainYard
         var anchor = new GameObject("TrainFrontViewCameraPos", train.Transform);
         anchor.Transform.LocalPosition = new Vector3(AnchorOffset.X, AnchorOffset.Y, AnchorOffset.Z - half);
         var look = new GameObject("TrainEngineTarget", train.Transform);
-        look.Transform.LocalPosition = new Vector3(0f, 2.1f, 1.5f - half);
+        look.Transform.LocalPosition = new Vector3(0.4f, 2.0f, 3.2f - half);
         return train.AddComponent(new SelectionTrainScript
         {
             mi_TrainId = i + 1,
@@ -162,7 +162,7 @@ public static class TrainYard
     {
         var shed = new MeshBuilder();
         const float radius = 62f;
-        for (float a = -120f; a <= 120f; a += 7.5f)
+        for (float a = 0f; a < 360f; a += 7.5f)
         {
             Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * (MathF.PI / 180f));
             Vector3 at = Vector3.Transform(new Vector3(0f, 0f, radius), yaw);
