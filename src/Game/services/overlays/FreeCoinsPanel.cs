@@ -55,9 +55,14 @@ public sealed class FreeCoinsPanel : Behaviour, IButtonPage
         GameObject.DontDestroyOnLoad(c.GameObject);
         current = panel;
         ClickEventManager.RegisterPage(panel);
+        OverlayBackKey.Install();
+        RaptorRails.Core.EventLog.Panel(CanvasName, true);
     }
 
     internal static void ResetForTests() => current = null;
+
+    /// <summary>The panel on screen, or null.</summary>
+    internal static FreeCoinsPanel? Showing => IsOpen ? current : null;
 
     public void OnButtonClick(string name)
     {
@@ -71,6 +76,7 @@ public sealed class FreeCoinsPanel : Behaviour, IButtonPage
     public void Close()
     {
         ClickEventManager.UnregisterPage(this);
+        RaptorRails.Core.EventLog.Panel(CanvasName, false);
         if (current == this)
         {
             current = null;
