@@ -210,6 +210,10 @@ public sealed class GameObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class => World.Current.FindObjectsOfType<T>(includeInactive);
 
+    /// <summary>Like <see cref="FindObjectsOfType{T}(bool)"/> into a list the caller keeps (cleared first), so a search repeated every frame allocates nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class => World.Current.FindObjectsOfType(results, includeInactive);
+
     /// <summary>Destroys an object and its children at the end of the frame (or after <paramref name="delay"/> scaled seconds).</summary>
     public static void Destroy(GameObject? obj, float delay = 0f)
     {

@@ -517,21 +517,30 @@ public sealed class World
         where T : class
     {
         var list = new List<T>();
-        foreach (GameObject o in allObjects)
+        FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the live components of type <typeparamref name="T"/>; allocates nothing once the list has grown.</summary>
+    internal void FindObjectsOfType<T>(List<T> into, bool includeInactive)
+        where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < allObjects.Count; i++)
         {
+            GameObject o = allObjects[i];
             if ((includeInactive || o.ActiveInHierarchy) && o.SceneData.Activated && !o.IsDestroyed)
             {
-                foreach (Component c in o.Components)
+                IReadOnlyList<Component> comps = o.Components;
+                for (int j = 0; j < comps.Count; j++)
                 {
-                    if (c is T t && !c.IsDestroyed)
+                    if (comps[j] is T t && !comps[j].IsDestroyed)
                     {
-                        list.Add(t);
+                        into.Add(t);
                     }
                 }
             }
         }
-
-        return list;
     }
 
     /// <summary>All live objects, for renderers and tools. Do not modify.</summary>

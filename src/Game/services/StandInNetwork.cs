@@ -110,26 +110,32 @@ public sealed class StandInNetwork : IAdNetwork
         for (int i = 0; i < slots.Length; i++)
         {
             Slot s = slots[i];
-            if (s.DueAt < 0 || now < s.DueAt)
+            if (s.DueAt >= 0 && now >= s.DueAt)
             {
-                continue;
+                FinishLoad(s, (AdFormat)i);
             }
+        }
+    }
 
-            s.DueAt = -1;
-            var format = (AdFormat)i;
-            if (!IsInitialized)
-            {
-                Answer(l => l.OnLoadFailed(this, format, "the network is not started"));
-            }
-            else if (!Draw(1f - settings.FillRate))
-            {
-                s.Loaded = true;
-                Answer(l => l.OnLoaded(this, format));
-            }
-            else
-            {
-                Answer(l => l.OnLoadFailed(this, format, "no fill"));
-            }
+    /// <summary>
+    /// A load that has come due fills or fails. Kept out of <see cref="Step"/>: the answer's closure
+    /// would otherwise be made for every slot on every frame, loading or not.
+    /// </summary>
+    private void FinishLoad(Slot s, AdFormat format)
+    {
+        s.DueAt = -1;
+        if (!IsInitialized)
+        {
+            Answer(l => l.OnLoadFailed(this, format, "the network is not started"));
+        }
+        else if (!Draw(1f - settings.FillRate))
+        {
+            s.Loaded = true;
+            Answer(l => l.OnLoaded(this, format));
+        }
+        else
+        {
+            Answer(l => l.OnLoadFailed(this, format, "no fill"));
         }
     }
 

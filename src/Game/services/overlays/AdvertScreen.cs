@@ -38,6 +38,9 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
     private float left;
     private int shownWhole = -1;
 
+    /// <summary>The countdown's texts for each whole second of this advert, made when it opens so the countdown allocates nothing.</summary>
+    private string[] countdownTexts = [];
+
     /// <summary>True while a full-screen advert is up.</summary>
     public static bool IsOpen => current != null && !current.IsDestroyed && current.canvas.Enabled;
 
@@ -111,6 +114,12 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         length = MathF.Max(0.1f, seconds);
         left = length;
         shownWhole = -1;
+        countdownTexts = new string[(int)MathF.Ceiling(length) + 1];
+        for (int i = 1; i < countdownTexts.Length; i++)
+        {
+            countdownTexts[i] = ServiceTexts.Get(rewarded ? "Svc_RewardIn" : "Svc_CloseIn", i);
+        }
+
         finished = onFinished;
         string networkName = network switch
         {
@@ -169,7 +178,7 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
 
         shownWhole = whole;
         countdown.Content = whole > 0
-            ? ServiceTexts.Get(rewarded ? "Svc_RewardIn" : "Svc_CloseIn", whole)
+            ? countdownTexts[Math.Min(whole, countdownTexts.Length - 1)]
             : ServiceTexts.Get(rewarded ? "Toast_RewardEarned" : "Toast_Thanks");
     }
 

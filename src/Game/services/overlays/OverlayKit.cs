@@ -54,23 +54,27 @@ internal static class OverlayKit
         return b;
     }
 
+    /// <summary>The controls found by <see cref="CoversAControl"/>, kept so the check allocates nothing.</summary>
+    private static readonly List<Selectable> Controls = new();
+
     /// <summary>True when a shown control of a canvas other than <paramref name="own"/> lies under <paramref name="area"/> (screen pixels).</summary>
     public static bool CoversAControl(Canvas own, Rect area)
     {
-        foreach (Selectable s in GameObject.FindObjectsOfType<Selectable>())
+        GameObject.FindObjectsOfType(Controls);
+        bool covers = false;
+        for (int i = 0; i < Controls.Count && !covers; i++)
         {
+            Selectable s = Controls[i];
             if (s.IsDestroyed || !s.IsActiveAndEnabled || Canvas.FindRoot(s.Transform) == own)
             {
                 continue;
             }
 
             Rect? r = UiQuery.ScreenRectOf(s.GameObject);
-            if (r != null && r.Value.Overlaps(area))
-            {
-                return true;
-            }
+            covers = r != null && r.Value.Overlaps(area);
         }
 
-        return false;
+        Controls.Clear();
+        return covers;
     }
 }
