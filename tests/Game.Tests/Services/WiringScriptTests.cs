@@ -91,7 +91,7 @@ public sealed partial class ServicesScriptTests
         Assert.Contains(advert, a => a.Outcome == "shown");
 
         // one question, shown only once the advert had gone, answered "Rate"
-        List<(double T, bool Shown)> question = r.Panel("AlertCanvas");
+        List<(double T, bool Shown)> question = r.Panel("QuestionCanvas");
         Assert.Equal([true, false], question.Select(q => q.Shown));
         Assert.True(question[0].T >= closed.T, $"the question came at {question[0].T} s, over the advert that closed at {closed.T} s");
         string url = Assert.Single(r.Texts("link", "url"));
@@ -103,14 +103,14 @@ public sealed partial class ServicesScriptTests
     }
 
     [Fact]
-    public void After_level_4_the_share_question_comes_over_the_completion_popup_and_back_answers_it_not_the_level()
+    public void After_level_4_the_share_question_comes_beside_the_completion_popup_and_back_answers_it_not_the_level()
     {
         using var dir = new TempDir();
         Run r = Play(dir, "level_share_question_back.txt", 64, scene: null, extra: ["--level", "forest:4", "--autopilot"], levels: PlayRun.FixtureLevels);
 
         Assert.True(r.Game.ExitCode == 0, r.Game.ToString());
         double completed = r.Panel("LevelComplete").First(p => p.Shown).T;
-        List<(double T, bool Shown)> question = r.Panel("AlertCanvas");
+        List<(double T, bool Shown)> question = r.Panel("QuestionCanvas");
         Assert.Equal([true, false], question.Select(q => q.Shown));
         Assert.InRange(question[0].T - completed, 0.9, 1.2);
         Assert.False(r.Store.TryGetProperty("SharedAlready", out _));

@@ -4,10 +4,10 @@ using Engine.Loop;
 namespace RaptorRails.Services.Overlays;
 
 /// <summary>
-/// The back key's first reader while one of the services' modal overlays is up (a full-screen advert, an
-/// alert dialog, the free-coins panel): in the input phase, after the help card (drawn over everything)
+/// The back key's first reader while one of the services' overlays is up (a full-screen advert, an alert
+/// dialog, the free-coins panel, a question after a level): in the input phase, after the help card (drawn over everything)
 /// and before the UI and every page, so the page or level under the overlay never sees the press. The
-/// topmost overlay answers it: the advert over a dialog, a dialog over the free-coins panel.
+/// topmost overlay answers it: the advert over a dialog, a dialog over the free-coins panel, any of them over a question.
 /// </summary>
 internal sealed class OverlayBackKey : IFrameSystem
 {
@@ -50,6 +50,11 @@ internal sealed class OverlayBackKey : IFrameSystem
         {
             Input.UseKeyDown(KeyCode.Escape);
             panel.Close();
+        }
+        else if (QuestionCard.Showing is { } question)
+        {
+            Input.UseKeyDown(KeyCode.Escape);
+            question.Back();
         }
     }
 }
