@@ -4,7 +4,11 @@
 set -uo pipefail
 need=()
 has_pkg() { dpkg -s "$1" >/dev/null 2>&1; }
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v Xvfb >/dev/null 2>&1 && command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+# xdpyinfo: the test run waits until its Xvfb answers
+command -v xdpyinfo >/dev/null 2>&1 || need+=(x11-utils)
+# XTEST: the window key tests press keys as a keyboard does
+has_pkg libxtst6 || need+=(libxtst6)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/x86_64-linux-gnu/dri/llvmpipe_dri.so ] || has_pkg libgl1-mesa-dri || need+=(libgl1-mesa-dri)
 has_pkg libgl1 || need+=(libgl1)
 has_pkg libglx-mesa0 || need+=(libglx-mesa0)

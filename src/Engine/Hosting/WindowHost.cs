@@ -51,6 +51,12 @@ public readonly record struct FrameTiming(int Frame, double UpdateMs, double Dra
 /// </summary>
 public sealed class WindowHost : IHost
 {
+    /// <summary>How often the window is asked for when the windowing library cannot open the display.</summary>
+    private const int WindowAttempts = 4;
+
+    /// <summary>How long a display that does not answer (a busy or just-started X server) is asked again.</summary>
+    private static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(10);
+
     private static bool anyOpen;
     private readonly bool addedSceneRenderer;
     private string? exitShotPath;
@@ -72,7 +78,8 @@ public sealed class WindowHost : IHost
         string? missing = MissingDisplayReason(Environment.GetEnvironmentVariable, unixDesktop);
         if (missing == null && unixDesktop)
         {
-            string? why = DisplayProbe.CheckX11(Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty);
+            // InitWindow is only called once the display has answered here as it will answer the windowing library
+            string? why = DisplayProbe.WaitForX11(DisplayName, DisplayPatience);
             if (why != null)
             {
                 missing = $"No display is available: {why}.";
@@ -87,6 +94,12 @@ public sealed class WindowHost : IHost
         Title = title;
         RaylibBridge.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        if (unixDesktop && DisplayProbe.PrimeGlLoader(DisplayName) is string noGl)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            throw new DisplayUnavailableException($"No display is available: {noGl}.");
+        }
+
         ConfigFlags flags = 0;
         if (options.Resizable)
         {
@@ -103,22 +116,34 @@ public sealed class WindowHost : IHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        Raylib.SetConfigFlags(flags);
-        // a busy X server can refuse the GL context now and then: ask again before giving up
-        for (int attempt = 0; ; attempt++)
+        // on X11 the GL loader is primed (see DisplayProbe.PrimeGlLoader), so a display that refuses the windowing
+        // library's connection leaves InitWindow without a window rather than killing the process: ask again
+        int attempts = unixDesktop ? WindowAttempts : 1;
+        for (int attempt = 1; ; attempt++)
         {
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), title);
-            if (Raylib.IsWindowReady() || attempt == 2)
+            if (Raylib.IsWindowReady() || attempt >= attempts)
             {
                 break;
             }
 
-            Log.Warn($"window: the window did not open (attempt {attempt + 1}); trying again");
-            Thread.Sleep(300);
+            Log.Warn($"window: the window did not open (attempt {attempt} of {attempts}); trying again");
+            Raylib.CloseWindow();
+            Thread.Sleep(250 * attempt);
+            if (DisplayProbe.WaitForX11(DisplayName, DisplayPatience) is string gone)
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                throw new DisplayUnavailableException($"No display is available: {gone}.");
+            }
         }
-
         if (!Raylib.IsWindowReady())
         {
+            if (unixDesktop)
+            {
+                Raylib.CloseWindow();
+            }
+
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             throw new DisplayUnavailableException(
                 "The game window could not be opened (no usable display or OpenGL 3.3).");
@@ -155,6 +180,7 @@ public sealed class WindowHost : IHost
     /// own raylib objects (fonts, sounds) free them here.
     /// </summary>
     public static event Action? WindowClosing;
+
 
     public string Title { get; }
 
@@ -316,6 +342,8 @@ public sealed class WindowHost : IHost
             ? "No display is available (DISPLAY is not set)."
             : "No X11 display is available (WAYLAND_DISPLAY is set but DISPLAY is not; the window needs XWayland).";
     }
+
+    private static string DisplayName => Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
 
     private static bool Contains(IDrawLayer layer)
     {

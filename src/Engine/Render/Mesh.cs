@@ -41,9 +41,41 @@ public sealed class Mesh
 
     public int[] Indices => indices;
 
-    public int VertexCount => positions.Length;
+    public int VertexCount => CpuCopyDropped ? droppedVertices : positions.Length;
 
-    public int TriangleCount => indices.Length / 3;
+    public int TriangleCount => CpuCopyDropped ? droppedTriangles : indices.Length / 3;
+
+    /// <summary>
+    /// Keeps the arrays once the GPU has its copy (the default). A large mesh that is never edited
+    /// nor read again (the land, merged scenery) turns this off: its arrays are let go as soon as it
+    /// is on the GPU, so the data is held once rather than twice. Such a mesh cannot be uploaded
+    /// again (a window opened anew draws it empty).
+    /// </summary>
+    public bool KeepCpuCopy { get; set; } = true;
+
+    /// <summary>The arrays were let go after the upload; the counts and bounds stay.</summary>
+    public bool CpuCopyDropped { get; private set; }
+
+    private int droppedVertices;
+    private int droppedTriangles;
+
+    /// <summary>Lets the arrays go (only the GPU copy is left).</summary>
+    internal void DropCpuCopy()
+    {
+        if (CpuCopyDropped)
+        {
+            return;
+        }
+
+        droppedVertices = positions.Length;
+        droppedTriangles = indices.Length / 3;
+        CpuCopyDropped = true;
+        positions = [];
+        normals = [];
+        colors = [];
+        uvs = null;
+        indices = [];
+    }
 
     /// <summary>Box around the vertices in the mesh's own space.</summary>
     public Bounds Bounds { get; private set; }
@@ -74,6 +106,11 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        if (CpuCopyDropped)
+        {
+            return;
+        }
+
         if (positions.Length == 0)
         {
             Bounds = default;

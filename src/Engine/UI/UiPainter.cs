@@ -14,7 +14,8 @@ namespace Engine.UI;
 internal sealed unsafe class UiPainter
 {
     private const int RoundSegments = 10;
-    private const int ShadowLayers = 2;
+    /// <summary>A shadow's opacity against its colour's: one layer stands for the old two half-strength ones.</summary>
+    private const float ShadowStrength = 0.75f;
 
     // a shadow's corners are soft anyway: fewer segments than the shape above it
     private const int ShadowSegments = 6;
@@ -150,26 +151,25 @@ internal sealed unsafe class UiPainter
         }
     }
 
+    /// <summary>
+    /// One blended shape under the graphic, offset and grown by half the softness: the soft edge of
+    /// several stacked layers costs a full extra layer of blended pixels each, for a difference the
+    /// eye hardly sees under a control.
+    /// </summary>
     private void DrawShadow(Image img, Rect content, float radius, float alpha)
     {
         Color sc = img.ShadowColor;
-        float soft = MathF.Max(0f, img.ShadowSoftness);
-        RlColor layer = ToRl(sc, sc.A * alpha / ShadowLayers);
-        float ox = img.ShadowOffset.X;
-        float oy = -img.ShadowOffset.Y;
-        for (int k = 0; k < ShadowLayers; k++)
+        float e = MathF.Max(0f, img.ShadowSoftness) * 0.5f;
+        RlColor layer = ToRl(sc, sc.A * alpha * ShadowStrength);
+        var r = new Rectangle(content.X + img.ShadowOffset.X - (e * 0.5f), content.Y - img.ShadowOffset.Y - (e * 0.5f), content.Width + e, content.Height + e);
+        float rr = radius + (e * 0.5f);
+        if (rr > 0.5f)
         {
-            float e = soft * (k + 1) / ShadowLayers;
-            var r = new Rectangle(content.X + ox - (e * 0.5f), content.Y + oy - (e * 0.5f), content.Width + e, content.Height + e);
-            float rr = radius + (e * 0.5f);
-            if (rr > 0.5f)
-            {
-                Raylib.DrawRectangleRounded(r, Roundness(rr, r.Width, r.Height), ShadowSegments, layer);
-            }
-            else
-            {
-                Raylib.DrawRectangleRec(r, layer);
-            }
+            Raylib.DrawRectangleRounded(r, Roundness(rr, r.Width, r.Height), ShadowSegments, layer);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, layer);
         }
     }
 

@@ -48,6 +48,13 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     /// <summary>Degrees per frame the crash view circles the wreck.</summary>
     public const float CrashOrbitPerFrame = 0.25f;
 
+    /// <summary>
+    /// The chase view trails its anchor this far back and looks this far past it, so the line ahead
+    /// lies low in the frame, under the read-outs, and the engine takes the bottom of the view only.
+    /// </summary>
+    public const float ChaseDistance = 12f;
+    public const float ChaseLookAhead = 15f;
+
     /// <summary>Free-hand height change per wheel notch (the desktop's stand-in for a pinch).</summary>
     public const float WheelHeightPerNotch = 0.75f;
 
@@ -80,8 +87,11 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     public Transform? target;
 
     /// <summary>Follow distance behind and height above the anchor.</summary>
-    public float distance = 10f;
+    public float distance = ChaseDistance;
     public float height = MinFreeHandHeight;
+
+    /// <summary>How far past the anchor, along the camera's heading and at the anchor's height, the camera looks (0: at the anchor).</summary>
+    public float lookAhead;
 
     /// <summary>Touch or crash offset; y turns the wanted heading by that many degrees.</summary>
     public Vector3 rotationOffSet;
@@ -142,6 +152,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
 
     private bool setUpOnce;
     private bool doorsClosed;
+    private int openings;
+    private Transform? replayShot;
     private int rectWidth = -1;
     private int rectHeight = -1;
     private e_CAMERA_MODE loggedMode = (e_CAMERA_MODE)(-1);
@@ -179,6 +191,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
         mf_TimerForCameraChange = 0.1f;
         _icurrentInitialCamera = 0;
         doorsClosed = false;
+        openings++;
+        replayShot = null;
 
         _arrInitialViewList = new List<Transform>(totalInitalViews);
         for (int i = 0; i < totalInitalViews; i++)
@@ -243,7 +257,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
             case e_CAMERA_MODE.FreeHandView:
                 target = _tFreeHandView;
                 rotationOffSet = new Vector3(0f, 10f, 0f);
-                distance = 10f;
+                distance = ChaseDistance;
+                lookAhead = ChaseLookAhead;
                 height = MinFreeHandHeight;
                 rotationDamping = 3f;
                 heightDamping = 2f;
@@ -266,6 +281,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
 
                 distance = 10f;
                 height = 5f;
+                lookAhead = 0f;
                 break;
             case e_CAMERA_MODE.CrashView:
                 _tLevelFailedView = GameObject.Find(LevelFailedViewName)?.Transform;
@@ -273,6 +289,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
                 rotationOffSet = Vector3.Zero;
                 distance = 5f;
                 height = 5f;
+                lookAhead = 0f;
                 rotationDamping = 1f;
                 heightDamping = 2f;
                 break;
@@ -315,6 +332,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
         rotationOffSet = Vector3.Zero;
         distance = 1f;
         height = 0f;
+        lookAhead = 0f;
         rotationDamping = 100f;
         heightDamping = 100f;
         if (target != null)
@@ -350,14 +368,16 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     {
         mf_TimerForCameraChange += dt;
         int count = _arrInitialViewList.Count;
-        if (count > 0)
+        Transform? shot = ReplayShot();
+        if (shot == null && count > 0)
         {
             // the opening holds its establishing shot, the third view, for the whole tour
-            Transform shot = _arrInitialViewList[Math.Min(2, count - 1)];
-            if (!shot.GameObject.IsDestroyed)
-            {
-                Transform.SetPositionAndRotation(shot.Position, shot.Rotation);
-            }
+            shot = _arrInitialViewList[Math.Min(2, count - 1)];
+        }
+
+        if (shot != null && !shot.GameObject.IsDestroyed)
+        {
+            Transform.SetPositionAndRotation(shot.Position, shot.Rotation);
         }
 
         if (mf_TimerForCameraChange < mf_TargetTimerForCameraChange)
@@ -382,6 +402,35 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
 
             StartPlay();
         }
+    }
+
+    /// <summary>
+    /// A replay after a respawn: the level's views look at its start, not at the respawn point, so
+    /// the tour frames the new train whole from its own full-train anchor instead. Null on the first
+    /// opening, or while the new train has no such anchor.
+    /// </summary>
+    private Transform? ReplayShot()
+    {
+        if (openings < 2)
+        {
+            return null;
+        }
+
+        if (replayShot == null || replayShot.GameObject.IsDestroyed)
+        {
+            replayShot = null;
+            if (TrainMovementScript.Instance is { IsDestroyed: false } train)
+            {
+                replayShot = train.Transform.FindDeep(TrainFullViewName);
+            }
+
+            if (replayShot == null && GameObject.Find(TrainFullViewName) is { IsDestroyed: false } anchor)
+            {
+                replayShot = anchor.Transform;
+            }
+        }
+
+        return replayShot;
     }
 
     private void CloseTrainDoors()
@@ -450,7 +499,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
     /// <summary>
     /// Trails the anchor: the heading eases towards the anchor's (turned by the offset) the short way
     /// round, the camera stands <see cref="distance"/> behind the anchor along that heading, its height
-    /// eases towards the anchor's plus <see cref="height"/>, and it looks at the anchor.
+    /// eases towards the anchor's plus <see cref="height"/>, and it looks at the anchor, or
+    /// <see cref="lookAhead"/> past it along the heading.
     /// </summary>
     private void FollowStep(Transform t, float dt)
     {
@@ -467,7 +517,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour
         Vector3 pos = anchor + behind;
         pos.Y = y;
         Transform.Position = pos;
-        Transform.LookAt(anchor);
+        Transform.LookAt(anchor - (behind * (lookAhead / MathF.Max(distance, 0.01f))));
     }
 
     // ---- touch ---------------------------------------------------------------------------------

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Timing;
+using RaptorRails.Core;
 
 namespace RaptorRails.Host;
 
@@ -28,6 +30,14 @@ public sealed class FrameStats
     private long allocatingFrames;
     private long maxFrameBytes;
     private long peakGcHeap;
+    private double startupMs = -1;
+    private double runStart = -1;
+    private double playStart = -1;
+    private double worstAfterStart;
+    private double worstAfterRunStart;
+
+    /// <summary>Frames count for the worst after start once play has run this long (seconds of the game's unscaled time).</summary>
+    public const double SettleSeconds = 1;
 
     /// <summary>Frames recorded.</summary>
     public int Count => count;
@@ -35,6 +45,12 @@ public sealed class FrameStats
     /// <summary>Records one frame: its time in milliseconds and the bytes allocated during it.</summary>
     public void Add(double milliseconds, long allocatedBytes)
     {
+        if (count == 0)
+        {
+            startupMs = SinceLaunchMs();
+        }
+
+        TrackPlay(milliseconds);
         int chunk = count / ChunkSize;
         if (chunk == times.Count)
         {
@@ -97,6 +113,54 @@ public sealed class FrameStats
         partCount++;
     }
 
+    /// <summary>
+    /// The worst frame once play has run for <see cref="SettleSeconds"/> of the game's unscaled
+    /// time: play starts when the level first enters <see cref="eGAME_STATE.GamePlay"/>; in a run
+    /// without a level, when the run starts.
+    /// </summary>
+    private void TrackPlay(double milliseconds)
+    {
+        double now = Time.UnscaledTime;
+        if (runStart < 0)
+        {
+            runStart = now;
+        }
+
+        if (now - runStart >= SettleSeconds)
+        {
+            worstAfterRunStart = Math.Max(worstAfterRunStart, milliseconds);
+        }
+
+        if (playStart < 0)
+        {
+            if (GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+            {
+                playStart = now;
+            }
+
+            return;
+        }
+
+        if (now - playStart >= SettleSeconds)
+        {
+            worstAfterStart = Math.Max(worstAfterStart, milliseconds);
+        }
+    }
+
+    /// <summary>Milliseconds from the process's start to now.</summary>
+    private static double SinceLaunchMs()
+    {
+        try
+        {
+            using Process self = Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
+    }
+
     private double PartMedian(int part)
     {
         var all = new float[partCount];
@@ -134,6 +198,9 @@ public sealed class FrameStats
             total += t;
         }
 
+        // no level was played: the worst frame after the run's first second
+        double worst = playStart < 0 ? worstAfterRunStart : worstAfterStart;
+
         Array.Sort(all);
         long peakWorkingSet;
         using (Process self = Process.GetCurrentProcess())
@@ -150,6 +217,8 @@ public sealed class FrameStats
             P95Ms = Percentile(all, 0.95),
             P99Ms = Percentile(all, 0.99),
             MaxMs = all.Length > 0 ? all[^1] : 0,
+            WorstMsAfterStart = worst,
+            StartupMs = Math.Max(0, startupMs),
             Fps = total > 0 ? count / (total / 1000.0) : 0,
             SteadyFrames = steadyFrames,
             AllocatedBytesPerFrame = steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0,
@@ -195,6 +264,12 @@ public sealed record StatsReport
 
     public double MaxMs { get; init; }
 
+    /// <summary>The worst frame after the first second of play (0 when play never ran that long).</summary>
+    public double WorstMsAfterStart { get; init; }
+
+    /// <summary>From the launch of the process to the end of the first frame the window showed.</summary>
+    public double StartupMs { get; init; }
+
     public double Fps { get; init; }
 
     /// <summary>Frames after the warm-up, over which the allocation figures are taken.</summary>
@@ -238,6 +313,8 @@ public sealed record StatsReport
         w.WriteNumber("p95_ms", Math.Round(P95Ms, 4));
         w.WriteNumber("p99_ms", Math.Round(P99Ms, 4));
         w.WriteNumber("max_ms", Math.Round(MaxMs, 4));
+        w.WriteNumber("worst_ms_after_start", Math.Round(WorstMsAfterStart, 4));
+        w.WriteNumber("startup_ms", Math.Round(StartupMs, 1));
         w.WriteNumber("fps", Math.Round(Fps, 2));
         w.WriteNumber("steady_frames", SteadyFrames);
         w.WriteNumber("allocated_bytes_per_frame", Math.Round(AllocatedBytesPerFrame, 2));

@@ -226,9 +226,13 @@ public sealed partial class GamePlayManager
     /// <summary>Asks the advert services for their rate dialog, then their share dialog, for this level.</summary>
     public void CheckForRateOrSharePopUp()
     {
+        // a question waits while the pause, exit or any other popup of the level is up, and comes only over the completion popup
+        AdsManager.PageReadyForQuestion = QuestionMayShow;
         AdsManager.Instance?.ShowRateDialog(GlobalVariables.iCurrentLevel);
         AdsManager.Instance?.ShowShareDialog(GlobalVariables.iCurrentLevel);
     }
+
+    private static bool QuestionMayShow() => Instance == null || GlobalVariables.mGameState == eGAME_STATE.LevelComplete;
 
     /// <summary>The sound toggle's picture: [1] when muted, else [0].</summary>
     public void CheckSoundImage()

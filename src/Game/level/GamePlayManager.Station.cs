@@ -13,6 +13,9 @@ public sealed partial class GamePlayManager
     public const float StopSeconds = 6f;
     public const float LastStopSeconds = 2f;
 
+    /// <summary>Seconds after the completion popup opens before the rate or share question may come.</summary>
+    public const float QuestionDelay = 1f;
+
     /// <summary>Seconds the passengers take to walk to the doors, and their start delay.</summary>
     public const float BoardingSeconds = 6f;
     public const float BoardingDelay = 0.1f;
@@ -186,5 +189,8 @@ public sealed partial class GamePlayManager
         Popups.PlayIn(_gLevelComplete);
         EventLog.Complete(unlockedStars, mi_XPPoint, coinsColledted);
         admanager.Ensure().ShowGenericVideoAd();
+
+        // the rate or share question comes once the popup is in (and after the advert, if one shows)
+        Invoke(nameof(CheckForRateOrSharePopUp), QuestionDelay);
     }
 }

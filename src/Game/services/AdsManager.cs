@@ -6,6 +6,7 @@ using Engine.Store;
 using RaptorRails.Core;
 using RaptorRails.Host;
 using RaptorRails.Services.Overlays;
+using RaptorRails.UI.Localization;
 
 namespace RaptorRails.Services;
 
@@ -66,6 +67,7 @@ public sealed class AdsManager : ReadXML
         remembered ??= this;
         GameObject.DontDestroyOnLoad(GameObject);
         ApplyValues(Settings);
+        SceneManager.SceneLoaded += DropQuestions;
     }
 
     protected override void Start()
@@ -94,6 +96,7 @@ public sealed class AdsManager : ReadXML
 
     protected override void OnDestroy()
     {
+        SceneManager.SceneLoaded -= DropQuestions;
         if (remembered == this)
         {
             remembered = null;
@@ -105,6 +108,7 @@ public sealed class AdsManager : ReadXML
     {
         remembered = null;
         CoinsAdded = null;
+        PageReadyForQuestion = null;
         Toasted = null;
         admanager.ResetForTests();
         TalvaneLibHandler.ResetForTests();
@@ -136,7 +140,7 @@ public sealed class AdsManager : ReadXML
         int total = Prefs.IsOpen ? ProgressStore.AddCoins(addCoins) : 0;
         if (addCoins > 0 && showToast)
         {
-            ShowToast(addCoins.ToString(CultureInfo.InvariantCulture) + " Coins added successfully");
+            ShowToast(ServiceTexts.CoinsAdded(addCoins));
         }
 
         CoinsAdded?.Invoke(total);
@@ -199,13 +203,16 @@ public sealed class AdsManager : ReadXML
             return;
         }
 
-        AlertDialog.Show("Enjoying Raptor Rails?", "Rate the game in the store" + BonusLine(rateBonus), "RATE", "LATER", false, (yes, _) =>
+        Ask(new Question("Svc_RateTitle", "Svc_RateText", rateBonus, "Svc_Rate", () =>
         {
-            if (yes)
+            // the player chose to rate from a question in the game: the level's own rate prompt is not offered again
+            if (Prefs.IsOpen)
             {
-                RateGame();
+                Prefs.SetInt(GlobalVariables._sRatingString, 1);
             }
-        });
+
+            RateGame();
+        }));
     }
 
     /// <summary>After a level: offers a share on the levels the game asks on, unless the player shared already.</summary>
@@ -216,17 +223,70 @@ public sealed class AdsManager : ReadXML
             return;
         }
 
-        AlertDialog.Show("Share Raptor Rails", "Tell your friends about the game" + BonusLine(shareBonus), "SHARE", "LATER", false, (yes, _) =>
+        Ask(new Question("Svc_ShareTitle", "Svc_ShareText", shareBonus, "Svc_Share", ShareGame));
+    }
+
+    /// <summary>True while something of the services' own is over the page: an advert, a dialog, the free-coins panel.</summary>
+    public static bool OverlayOpen => AdvertScreen.IsOpen || AlertDialog.IsOpen || FreeCoinsPanel.IsOpen;
+
+    /// <summary>
+    /// Set by a page whose own popups a question must not cover (the level: only over its completion popup);
+    /// null when the page has none.
+    /// </summary>
+    public static Func<bool>? PageReadyForQuestion { get; set; }
+
+    /// <summary>Questions waiting for the screen to be clear: they are shown one at a time, never over another popup.</summary>
+    private readonly Queue<Question> questions = new();
+
+    /// <summary>Questions asked and not yet shown.</summary>
+    public int QuestionsWaiting => questions.Count;
+
+    private void Ask(Question q)
+    {
+        questions.Enqueue(q);
+        NextQuestion();
+    }
+
+    private void NextQuestion()
+    {
+        if (questions.Count == 0 || OverlayOpen || PageReadyForQuestion?.Invoke() == false)
         {
-            if (yes)
+            return;
+        }
+
+        Question q = questions.Dequeue();
+        string body = LanguageHandler.GetCurrentLanguageText(q.TextKey) + BonusLine(q.Bonus);
+        AlertDialog.Show(LanguageHandler.GetCurrentLanguageText(q.TitleKey), body,
+            LanguageHandler.GetCurrentLanguageText(q.YesKey), LanguageHandler.GetCurrentLanguageText("Svc_Later"), false, (yes, _) =>
             {
-                ShareGame();
-            }
-        });
+                if (yes)
+                {
+                    q.OnYes();
+                }
+            });
+    }
+
+    protected override void Update()
+    {
+        if (questions.Count > 0)
+        {
+            NextQuestion();
+        }
+    }
+
+    private void DropQuestions(string scene)
+    {
+        if (questions.Count > 0)
+        {
+            Log.Info($"services: {questions.Count} question(s) for the player dropped: the scene changed to '{scene}'");
+            questions.Clear();
+        }
     }
 
     private static string BonusLine(int bonus) =>
-        bonus > 0 ? " and get " + bonus.ToString(CultureInfo.InvariantCulture) + " coins." : ".";
+        bonus > 0 ? " " + string.Format(CultureInfo.InvariantCulture, LanguageHandler.GetCurrentLanguageText("Svc_BonusLine"), bonus) : "";
+
+    private sealed record Question(string TitleKey, string TextKey, int Bonus, string YesKey, Action OnYes);
 
     // ---- sharing -----------------------------------------------------------------------------
 
@@ -254,7 +314,8 @@ public sealed class AdsManager : ReadXML
     /// <summary>The promo dialog: a text field for the code; its answer goes to <see cref="PromoCallback"/>.</summary>
     public void ShowPromoPopup()
     {
-        Bridge.ShowAlert("PROMO CODE", PromoPrompt + promoCoins.ToString(CultureInfo.InvariantCulture) + " coins", "APPLY", "CANCEL", true);
+        Bridge.ShowAlert(LanguageHandler.GetCurrentLanguageText("Svc_PromoTitle"), ServiceTexts.PromoPrompt(promoCoins),
+            LanguageHandler.GetCurrentLanguageText("Svc_Apply"), LanguageHandler.GetCurrentLanguageText("Svc_Cancel"), true);
     }
 
     /// <summary>

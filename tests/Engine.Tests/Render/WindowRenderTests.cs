@@ -282,6 +282,70 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_strong_lamp_over_sunlit_grass_brightens_it_but_keeps_its_colour()
+    {
+        // a green ground in a low evening sun and a white lamp far stronger than the sun just over its middle
+        RenderSettings.Fog = false;
+        RenderSettings.AmbientIntensity = 0.3f;
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshRenderer>().Mesh = MeshKit.Terrain(60f, 60f, 30, 30, (x, z) => 0f, new Color32(110, 170, 70));
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(-60f, -30f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.4f;
+        var lamp = new GameObject("Lamp");
+        lamp.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        Light glow = lamp.AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = Color.White;
+        glow.Intensity = 6f;
+        glow.Range = 8f;
+        var camObj = new GameObject("Cam") { Tag = Camera.MainCameraTag };
+        camObj.Transform.Position = new Vector3(0f, 9f, 9f);
+        camObj.Transform.Forward = Vector3.Normalize(new Vector3(0f, -9f, -9f));
+        camObj.AddComponent<Camera>();
+
+        Color32[] px = Shoot(host => host.FrameCount >= 2, out int w, out int h);
+        Color32 lit = px[(h / 2 * w) + (w / 2)];
+        Color32 far = px[((h - 2) * w) + 2];
+
+        // the lamp adds light where it shines, as far as a little over the grass's own colour and no further
+        Assert.True(lit.G > far.G + 8, $"under the lamp {lit}, away from it {far}");
+        Assert.True(lit.G <= (170 * 1.1) + 8 && lit.R <= (110 * 1.1) + 8 && lit.B <= (70 * 1.1) + 8, $"the lamp washes the grass out to {lit}");
+        Assert.True(lit.G > lit.R + 30 && lit.G > lit.B + 60, $"the lit grass lost its colour: {lit}");
+    }
+
+    [WindowFact]
+    public void A_mesh_that_need_not_keep_its_arrays_lets_them_go_once_uploaded_and_still_draws()
+    {
+        RenderSettings.Fog = false;
+        RenderSettings.AmbientIntensity = 1f;
+        var ground = new GameObject("Ground");
+        Engine.Render.Mesh land = MeshKit.Terrain(60f, 60f, 30, 30, (x, z) => 0f, new Color32(200, 60, 40));
+        land.KeepCpuCopy = false;
+        Bounds bounds = land.Bounds;
+        int triangles = land.TriangleCount;
+        ground.AddComponent<MeshRenderer>().Mesh = land;
+        var camObj = new GameObject("Cam") { Tag = Camera.MainCameraTag };
+        camObj.Transform.Position = new Vector3(0f, 9f, 9f);
+        camObj.Transform.Forward = Vector3.Normalize(new Vector3(0f, -9f, -9f));
+        Camera cam = camObj.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.Black;
+
+        Color32[] px = Shoot(host => host.FrameCount >= 4, out int w, out int h);
+
+        // the arrays are gone after the first upload; what the renderer and culling read stays
+        Assert.True(land.CpuCopyDropped);
+        Assert.Empty(land.Positions);
+        Assert.Equal(triangles, land.TriangleCount);
+        Assert.Equal(bounds, land.Bounds);
+
+        // and the frames after it still show the ground
+        Color32 mid = px[(h / 2 * w) + (w / 2)];
+        Assert.True(mid.R > 120 && mid.G < 100, $"the ground is not drawn after its arrays went: {mid}");
+    }
+
+    [WindowFact]
     public void A_point_light_switched_off_or_on_mid_run_shows_from_that_frame()
     {
         // frames with no point light lit draw with cheaper programs: switching between the two must not lose the light

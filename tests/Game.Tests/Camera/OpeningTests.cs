@@ -93,6 +93,32 @@ public sealed class OpeningTests
         Assert.Same(anchor.Transform, rig.Cam.target);
     }
 
+    [Fact]
+    public void A_replay_after_a_respawn_frames_the_new_train_where_it_stands()
+    {
+        using var rig = new CameraRig();
+        rig.Play();
+
+        // the train respawns 800 m down the line, turned, far from where the level's views look
+        GameObject.Destroy(rig.Train);
+        rig.Step();
+        var train = new GameObject("Train");
+        train.Transform.SetPositionAndRotation(new Vector3(300f, 4f, -750f), Mathx.Euler(0f, 40f, 0f));
+        var full = new GameObject(CameraSmoothFollowWithRotation.TrainFullViewName, train.Transform);
+        full.Transform.LocalPosition = new Vector3(-12f, 4f, 5f);
+        full.Transform.LocalRotation = Mathx.Euler(-10f, -70f, 0f);
+        new GameObject(CameraSmoothFollowWithRotation.FreeHandViewName, train.Transform);
+        rig.Cam.SetUpCamera();
+        for (int frame = 0; frame < 30 && CameraRig.State == eGAME_STATE.InitialDelay; frame++)
+        {
+            rig.Step();
+            Assert.Equal(full.Transform.Position, rig.CamT.Position);
+            Assert.True(Mathx.Angle(full.Transform.Rotation, rig.CamT.Rotation) < 0.01f);
+        }
+
+        Assert.True(Vector3.Distance(rig.CamT.Position, train.Transform.Position) < 40f);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -194,13 +194,21 @@ public sealed class TrainAnchorTests : IDisposable
         List<(Vector3, Vector3, Vector3, bool)> tris = Solid(train);
         Vector3 anchor = Anchor(train, CameraSmoothFollowWithRotation.FreeHandViewName);
 
-        // the settled free-hand camera at its lowest: 10 back along the 10-degree turn, 3.5 up
-        Vector3 eye = anchor + Vector3.Transform(new Vector3(0f, 0f, 10f), Mathx.Euler(0f, 10f, 0f)) + new Vector3(0f, 3.5f, 0f);
+        // the settled free-hand camera at its lowest: back along the 10-degree turn, 3.5 up, looking past the anchor
+        Vector3 behind = Vector3.Transform(new Vector3(0f, 0f, CameraSmoothFollowWithRotation.ChaseDistance), Mathx.Euler(0f, 10f, 0f));
+        Vector3 eye = anchor + behind + new Vector3(0f, 3.5f, 0f);
         float below = Hit(tris, eye, -Vector3.UnitY);
         Assert.True(below > 1.5f, $"{train.Name}: the chase camera is {below:0.00} m over the train");
 
-        RenderCamera cam = CameraAt(eye, anchor);
+        Vector3 look = anchor - (behind * (CameraSmoothFollowWithRotation.ChaseLookAhead / CameraSmoothFollowWithRotation.ChaseDistance));
+        RenderCamera cam = CameraAt(eye, look);
         Assert.True(InFrame(cam.WorldToViewportPoint(anchor), 0f));
-        Assert.True(InFrame(cam.WorldToViewportPoint(new Vector3(0f, RailTop, anchor.Z - 80f)), 0f), $"{train.Name}: the line ahead is out of the chase view");
+        foreach (float ahead in new[] { 80f, 300f })
+        {
+            // the line ahead shows, and low enough to pass under the read-outs along the top
+            Vector3 p = cam.WorldToViewportPoint(new Vector3(0f, RailTop, anchor.Z - ahead));
+            Assert.True(InFrame(p, 0f), $"{train.Name}: the line {ahead} m ahead is out of the chase view");
+            Assert.True(p.Y < 0.75f, $"{train.Name}: the line {ahead} m ahead is at {p.Y:0.00} of the view's height, up among the read-outs");
+        }
     }
 }

@@ -23,20 +23,27 @@ public sealed class ViewTests
     }
 
     [Fact]
-    public void Free_hand_view_settles_ten_behind_and_three_and_a_half_above_turned_ten_degrees()
+    public void Free_hand_view_settles_behind_and_three_and_a_half_above_turned_ten_degrees_looking_past_the_engine()
     {
         using var rig = new CameraRig();
         rig.Play();
         CameraSmoothFollowWithRotation c = rig.Cam;
         Assert.Equal(new Vector3(0f, 10f, 0f), c.rotationOffSet);
-        Assert.Equal((10f, 3.5f, 3f, 2f), (c.distance, c.height, c.rotationDamping, c.heightDamping));
+        Assert.Equal((CameraSmoothFollowWithRotation.ChaseDistance, 3.5f, 3f, 2f), (c.distance, c.height, c.rotationDamping, c.heightDamping));
 
         rig.Run(8f);
         Vector3 anchor = rig.FreeHandAnchor.Position;
-        Assert.Equal(10f, Horizontal(rig.CamT.Position, anchor), 2);
+        Assert.Equal(CameraSmoothFollowWithRotation.ChaseDistance, Horizontal(rig.CamT.Position, anchor), 2);
         Assert.Equal(anchor.Y + 3.5f, rig.CamT.Position.Y, 2);
         Assert.Equal(10f, Mathx.DeltaAngle(Yaw(rig.FreeHandAnchor), Yaw(rig.CamT)), 1);
-        LooksAt(rig.CamT, anchor);
+
+        // it looks over the anchor at a point further along its own heading, level with the anchor,
+        // so the line ahead sits low in the frame
+        Vector3 across = anchor - rig.CamT.Position;
+        across.Y = 0f;
+        Vector3 beyond = anchor + (Vector3.Normalize(across) * CameraSmoothFollowWithRotation.ChaseLookAhead);
+        LooksAt(rig.CamT, beyond);
+        Assert.InRange(Pitch(rig.CamT), 5f, 11f);
 
         // behind: the camera stands on the side the train comes from
         Vector3 back = rig.CamT.Position - anchor;

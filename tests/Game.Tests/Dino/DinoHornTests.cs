@@ -123,11 +123,21 @@ public sealed class DinoHornTests : IDisposable
         Assert.Equal(eGAME_STATE.LevelFailed, LevelRig.State);
         Assert.True(M.mb_isCrashed);
         Assert.False(Runaway.Enabled);
-        Assert.Equal(line.PositionAt(DinoAt), grazer.Root.Transform.Position);
+
+        // it stays where the train met it, and goes down there
+        System.Numerics.Vector3 at = line.PositionAt(DinoAt);
+        System.Numerics.Vector3 now = grazer.Root.Transform.Position;
+        Assert.Equal((at.X, at.Z), (now.X, now.Z));
+        Assert.NotNull(grazer.Root.GetComponent<RaptorRails.Content.Art.Dinos.DinoKnockDown>());
 
         // the train stopped against the grazer's flank (it is 2.8 m wide across the line)
         double front = train.Distance + 26f;
         Assert.InRange(front, DinoAt - 4f, DinoAt - 1.2f);
         Assert.NotNull(train.GetComponent<TrainCollisionHandler>()!.Transform.Find(TrainCollisionHandler.CrashViewName));
+
+        // a second on: the grazer lies on its side and the train has not run on into it
+        rig.Run(1f);
+        Assert.True(grazer.Root.Transform.Up.Y < 0.3f, $"the grazer still stands (up {grazer.Root.Transform.Up})");
+        Assert.InRange(train.Distance + 26f, DinoAt - 4f, DinoAt - 1.2f);
     }
 }

@@ -141,6 +141,28 @@ public class GameRunTests
         Assert.True(s.GetProperty("fps").GetDouble() > 0);
         Assert.True(s.GetProperty("peak_working_set_bytes").GetInt64() > 1_000_000);
         Assert.True(s.TryGetProperty("allocated_bytes_per_frame", out _));
+
+        // no level: the worst frame after the run's first second; start-up from launch to the first frame
+        double worst = s.GetProperty("worst_ms_after_start").GetDouble();
+        Assert.True(worst > 0 && worst <= s.GetProperty("max_ms").GetDouble(), $"worst after start {worst}");
+        double startup = s.GetProperty("startup_ms").GetDouble();
+        Assert.InRange(startup, 1, 60_000);
+    }
+
+    [Fact]
+    public void The_worst_frame_after_start_counts_from_the_first_second_of_play()
+    {
+        using var d = new TempDir();
+        GameResult r = GameProcess.Run("--headless", "--level", "forest:2", "--autopilot", "--seconds", "4", "--stats", d.File("stats.json"), "--data-dir", d.File("data"));
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using JsonDocument stats = JsonDocument.Parse(File.ReadAllText(d.File("stats.json")));
+        JsonElement s = stats.RootElement;
+
+        // the level's build is the run's worst frame; it comes before play and does not count
+        double worst = s.GetProperty("worst_ms_after_start").GetDouble();
+        double max = s.GetProperty("max_ms").GetDouble();
+        Assert.True(worst > 0 && worst < max, $"worst after start {worst} ms, the run's worst {max} ms");
     }
 
     /// <summary>

@@ -39,7 +39,9 @@ internal sealed partial class PrivateDisplay : IDisposable
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+            // -noreset: without it the server resets whenever its last client leaves (this check's own
+            // connection, the game's display probe) and refuses the next connection while it does
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             {
                 psi.ArgumentList.Add(a);
             }

@@ -26,6 +26,8 @@ public class SetupScriptTests
         Tool("id", "echo 0");
         Tool("apt-get", $"touch '{marker}'\nexit 100");
         Tool("xvfb-run", "exit 0");
+        Tool("Xvfb", "exit 0");
+        Tool("xdpyinfo", "exit 0");
         Tool("fc-match", "exit 0");
 
         var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

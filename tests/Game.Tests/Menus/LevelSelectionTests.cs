@@ -39,6 +39,19 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void A_script_cannot_press_a_level_button_the_camera_does_not_show()
+    {
+        using var run = new SelectionRun();
+        var (game, events, log) = run.Run("1.0 tap ForestTheme\n2.0 tap Level15\n", 3, null, "--scene", Scene);
+
+        Assert.True(game.ExitCode == 3, SelectionRun.Explain(game, log));
+        PlayEvent skipped = events.Single(e => e.Type == "script");
+        Assert.Equal("Level15", skipped.Str("target"));
+        Assert.Contains("outside the camera's view", skipped.Str("error"));
+        Assert.DoesNotContain("map tap on Level15", log);
+    }
+
+    [Fact]
     public void The_details_of_a_lava_level_show_that_levels_own_numbers()
     {
         using var run = new SelectionRun();

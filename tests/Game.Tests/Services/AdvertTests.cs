@@ -175,7 +175,7 @@ public sealed class AdvertTests
     }
 
     [Fact]
-    public void The_advert_takes_every_touch_and_the_back_key_only_closes_it_once_it_has_run()
+    public void The_advert_takes_every_touch_and_the_back_key_skips_a_running_video_or_closes_one_that_has_run()
     {
         using var rig = new ServicesRig();
         Canvas page = UiFactory.Canvas("Page", 10);
@@ -193,8 +193,13 @@ public sealed class AdvertTests
         new Engine.Scene.GameObject("Touch").AddComponent(back);
         InputSystem.InjectBack();
         rig.Step(2);
-        Assert.True(AdvertScreen.IsOpen, "the back key closed a video that had not run");
-        rig.Run(4.1f);
+        Assert.False(AdvertScreen.IsOpen, "the back key over a running video is its skip");
+        Assert.Equal(0, ServicesRig.Coins);
+
+        rig.Run(1.5f);
+        BtnAct_AdsRelated.RequestRewardVideo(BtnAct_AdsRelated.Coins);
+        Assert.True(AdvertScreen.IsOpen);
+        rig.Run(5.1f);
         InputSystem.InjectBack();
         rig.Step(2);
         Assert.False(AdvertScreen.IsOpen);

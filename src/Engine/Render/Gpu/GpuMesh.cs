@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Raylib_cs;
 
 namespace Engine.Render.Gpu;
@@ -37,6 +38,11 @@ internal sealed unsafe class GpuMesh : GpuResource
         g?.Release();
         g = new GpuMesh(m);
         m.Gpu = g;
+        if (!m.KeepCpuCopy && !g.Empty)
+        {
+            m.DropCpuCopy();
+        }
+
         return g;
     }
 
@@ -53,8 +59,13 @@ internal sealed unsafe class GpuMesh : GpuResource
     private static Raylib_cs.Mesh Build(Render.Mesh src)
     {
         var m = new Raylib_cs.Mesh();
-        if (src.VertexCount == 0 || src.TriangleCount == 0)
+        if (src.VertexCount == 0 || src.TriangleCount == 0 || src.CpuCopyDropped)
         {
+            if (src.CpuCopyDropped)
+            {
+                Log.Warn($"render: {src.Name} let its data go after its first upload and cannot be uploaded again");
+            }
+
             return m;
         }
 

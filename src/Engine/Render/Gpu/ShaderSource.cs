@@ -28,13 +28,21 @@ internal static class ShaderSource
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             light += sunColor * max(dot(n, -sunDir), 0.0);
         #ifdef POINT_LIGHTS
+            vec3 lamps = vec3(0.0);
             for (int i = 0; i < 4; i++)
             {
                 vec3 d = pointPos[i].xyz - world;
                 float d2 = dot(d, d);
                 float att = clamp(1.0 - d2 * pointPos[i].w, 0.0, 1.0);
-                light += pointColor[i] * (att * att) * max(dot(n, d * inversesqrt(max(d2, 1e-6))), 0.0);
+                lamps += pointColor[i] * (att * att) * max(dot(n, d * inversesqrt(max(d2, 1e-6))), 0.0);
             }
+
+            // lamps fill the room left under full light and never past it, scaled as a whole so
+            // they keep their colour: they tint and brighten what they reach but cannot wash a
+            // lit face out to white
+            float peak = max(max(lamps.r, lamps.g), lamps.b);
+            float room = max(LAMP_CEILING - max(max(light.r, light.g), light.b), 0.0);
+            light += lamps * (peak > room ? room / peak : 1.0);
         #endif
             return mix(light, vec3(1.0), lightMode.x);
         }
@@ -56,7 +64,10 @@ internal static class ShaderSource
     /// <summary>The instanced form of <see cref="LitVertex"/>.</summary>
     public static string InstancedVertex(bool pointLights) => Header(pointLights) + InstancedVertexMain;
 
-    private static string Header(bool pointLights) => "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n" : string.Empty);
+    private static string Header(bool pointLights) => "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n#define LAMP_CEILING " + LampCeiling + "\n" : string.Empty);
+
+    /// <summary>The most light a face may get once lamps add theirs (1: its own colour at full light).</summary>
+    public const string LampCeiling = "1.1";
 
     private const string LitVertexMain = """
         in vec3 vertexPosition;

@@ -292,6 +292,7 @@ public sealed partial class LevelBuilder
         }
 
         cameraObj.AddComponent<CameraRenderingScript>();
+        cameraObj.AddComponent<RaptorRails.Content.Art.Cab.DriverCab>();
         built.Camera = cameraObj;
 
         WorldLook look = LevelLighting.For(data.Theme, data.Scenery.Light);

@@ -43,53 +43,58 @@ public static class HudBuilder
         Canvas hud = UiFactory.Canvas(HudNames.Hud, HudStyle.HudOrder, parent);
         Transform h = hud.Transform;
 
-        // ---- read-outs, top left and top centre
-        Image speedBox = UiFactory.Image(h, "SpeedPanel", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(300f, 120f), HudStyle.Panel);
-        speedBox.CornerRadius = 18f;
-        speedBox.RaycastTarget = false;
-        Caption(speedBox.Transform, "SpeedLabel", "SPEED", new Vector2(0f, 1f), new Vector2(18f, -8f), new Vector2(130f, 30f), HudStyle.Small, TextAnchor.UpperLeft);
-        Number(speedBox.Transform, HudNames.Speed, "0", new Vector2(0f, 0f), new Vector2(18f, 10f), new Vector2(140f, 70f), 56);
-        Caption(speedBox.Transform, "LimitLabel", "LIMIT", new Vector2(1f, 1f), new Vector2(-18f, -8f), new Vector2(110f, 30f), HudStyle.Small, TextAnchor.UpperRight);
-        Text limit = Number(speedBox.Transform, HudNames.SpeedLimit, "10", new Vector2(1f, 0f), new Vector2(-18f, 10f), new Vector2(110f, 70f), 44);
+        // ---- read-outs, top left and top centre: compact, see-through plates that keep the sky and
+        // the far line readable around them (the chase view puts the horizon well below them)
+        Image speedBox = ReadoutPlate(h, "SpeedPanel", new Vector2(0f, 1f), new Vector2(HudStyle.Margin, -HudStyle.Margin));
+        Caption(speedBox.Transform, "SpeedLabel", "SPEED", new Vector2(0f, 1f), new Vector2(14f, -4f), new Vector2(110f, 24f), HudStyle.Tiny, TextAnchor.UpperLeft);
+        Number(speedBox.Transform, HudNames.Speed, "0", new Vector2(0f, 0f), new Vector2(14f, 4f), new Vector2(120f, 56f), 44);
+        Caption(speedBox.Transform, "LimitLabel", "LIMIT", new Vector2(1f, 1f), new Vector2(-14f, -4f), new Vector2(100f, 24f), HudStyle.Tiny, TextAnchor.UpperRight);
+        Text limit = Number(speedBox.Transform, HudNames.SpeedLimit, "10", new Vector2(1f, 0f), new Vector2(-14f, 4f), new Vector2(100f, 56f), 36);
         limit.Alignment = TextAnchor.LowerRight;
         limit.Color = HudStyle.Warn;
 
-        Image topBox = UiFactory.Image(h, "TimePanel", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 120f), HudStyle.Panel);
-        topBox.CornerRadius = 18f;
-        topBox.RaycastTarget = false;
-        Caption(topBox.Transform, "TimeLabel", "TIME", new Vector2(0f, 1f), new Vector2(18f, -8f), new Vector2(120f, 30f), HudStyle.Small, TextAnchor.UpperLeft);
-        Text timerText = Number(topBox.Transform, HudNames.Countdown, "00:00", new Vector2(0f, 0f), new Vector2(14f, 10f), new Vector2(160f, 70f), 44);
+        Image topBox = ReadoutPlate(h, "TimePanel", new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin));
+        Caption(topBox.Transform, "TimeLabel", "TIME", new Vector2(0f, 1f), new Vector2(14f, -4f), new Vector2(100f, 24f), HudStyle.Tiny, TextAnchor.UpperLeft);
+        Text timerText = Number(topBox.Transform, HudNames.Countdown, "00:00", new Vector2(0f, 0f), new Vector2(12f, 4f), new Vector2(140f, 56f), 36);
         timerText.Alignment = TextAnchor.LowerLeft;
         GameTimerHandler countdown = timerText.GameObject.AddComponent(new GameTimerHandler { BaseColor = HudStyle.Text, AlertColor = HudStyle.Stop, _text = timerText });
-        Caption(topBox.Transform, "XPLabel", "XP", new Vector2(1f, 1f), new Vector2(-18f, -8f), new Vector2(100f, 30f), HudStyle.Small, TextAnchor.UpperRight);
-        Text xp = Number(topBox.Transform, HudNames.Xp, "0", new Vector2(1f, 0f), new Vector2(-18f, 10f), new Vector2(110f, 70f), 44);
+        Caption(topBox.Transform, "XPLabel", "XP", new Vector2(1f, 1f), new Vector2(-14f, -4f), new Vector2(80f, 24f), HudStyle.Tiny, TextAnchor.UpperRight);
+        Text xp = Number(topBox.Transform, HudNames.Xp, "0", new Vector2(1f, 0f), new Vector2(-14f, 4f), new Vector2(100f, 56f), 36);
         xp.Alignment = TextAnchor.LowerRight;
 
         // ---- buttons, top right
-        Button pause = RoundButton(h, HudNames.Pause, "II", new Vector2(1f, 1f), new Vector2(-20f, -20f), 96f, HudStyle.Quiet);
-        Button cam = RoundButton(h, HudNames.Camera, "CAM", new Vector2(1f, 1f), new Vector2(-130f, -20f), 96f, HudStyle.Neutral);
-        Button light = RoundButton(h, HudNames.Light, "LIGHT", new Vector2(1f, 1f), new Vector2(-240f, -20f), 96f, HudStyle.Quiet);
+        const float round = 80f;
+        const float step = round + 12f;
+        Button pause = RoundButton(h, HudNames.Pause, "II", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin, -HudStyle.Margin), round, HudStyle.Quiet);
+        Button cam = RoundButton(h, HudNames.Camera, "CAM", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin - step, -HudStyle.Margin), round, HudStyle.Neutral);
+        Button light = RoundButton(h, HudNames.Light, "LIGHT", new Vector2(1f, 1f), new Vector2(-HudStyle.Margin - (2f * step), -HudStyle.Margin), round, HudStyle.Quiet);
 
-        // ---- the throttle, right side; brake and horn, bottom left; the swipe slider, bottom centre
-        Slider throttle = UiFactory.Slider(h, HudNames.Throttle, new Vector2(1f, 0.5f), new Vector2(-60f, -50f), new Vector2(72f, 380f),
+        // ---- the throttle, right side; brake and horn, bottom left; the swipe slider, bottom right of
+        // the middle, clear of the engine the chase view shows in the middle of the screen
+        Slider throttle = UiFactory.Slider(h, HudNames.Throttle, new Vector2(1f, 0.5f), new Vector2(-60f, -70f), new Vector2(72f, 320f),
             SliderDirection.BottomToTop, HudStyle.SliderTrack, HudStyle.Go, Color.White);
-        Caption(h, "ThrottleLabel", "THROTTLE", new Vector2(1f, 0.5f), new Vector2(-16f, 180f), new Vector2(160f, 30f), HudStyle.Small, TextAnchor.MiddleCenter);
+
+        // the label sits above the knob's highest reach and below the hands of the top row, on a plate
+        // of its own so any background reads
+        PlatedCaption(h, "ThrottleLabel", "THROTTLE", new Vector2(1f, 0.5f), new Vector2(-24f, 162f), new Vector2(144f, 30f));
 
         // the brake brakes while held; the horn sounds while held and pays in a horn zone
-        Button brake = RoundButton(h, HudNames.Brake, "BRAKE", new Vector2(0f, 0f), new Vector2(30f, 30f), 170f, HudStyle.Stop);
+        Button brake = RoundButton(h, HudNames.Brake, "BRAKE", new Vector2(0f, 0f), new Vector2(30f, 30f), 160f, HudStyle.Stop);
         brake.GameObject.AddComponent<TrainBreakScript>();
-        Button horn = RoundButton(h, HudNames.Horn, "HORN", new Vector2(0f, 0f), new Vector2(220f, 40f), 120f, HudStyle.Warn, Color.Black);
+        Button horn = RoundButton(h, HudNames.Horn, "HORN", new Vector2(0f, 0f), new Vector2(210f, 40f), 112f, HudStyle.Warn, Color.Black);
         horn.GameObject.AddComponent<HornCheckScript>();
 
-        Slider direction = UiFactory.Slider(h, HudNames.Direction, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(440f, 60f),
+        Slider direction = UiFactory.Slider(h, HudNames.Direction, new Vector2(1f, 0f), new Vector2(-170f, 36f), new Vector2(360f, 56f),
             SliderDirection.LeftToRight, HudStyle.SliderTrack, HudStyle.SliderTrack, HudStyle.Neutral, -1f, 1f);
         direction.SetValueWithoutNotify(0f);
         direction.GameObject.AddComponent<TrainDirectionChangeController>();
-        Caption(h, "DirectionLabel", "<  SWIPE FOR SWITCH  >", new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(440f, 30f), HudStyle.Small, TextAnchor.MiddleCenter);
+        PlatedCaption(h, "DirectionLabel", "<  SWIPE FOR SWITCH  >", new Vector2(1f, 0f), new Vector2(-200f, 104f), new Vector2(300f, 30f));
 
-        // ---- the floating warning
-        var warnObj = new GameObject(HudNames.Warning, h);
-        RectTransform.Of(warnObj).Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900f, 80f));
+        // ---- the floating warning: it rises inside its own band, under the read-outs and above the far line
+        RectTransform band = UiFactory.Group(h, WarningBand.BandName);
+        band.Place(new Vector2(0.5f, 1f), new Vector2(0f, -WarningBand.BandTop), new Vector2(900f, WarningBand.BandHeight));
+        var warnObj = new GameObject(HudNames.Warning, band.Transform);
+        RectTransform.Of(warnObj).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, WarningBand.TextHeight));
         Text warning = warnObj.AddComponent<Text>();
         warning.FontSize = HudStyle.Big;
         warning.Bold = true;
@@ -97,6 +102,7 @@ public static class HudBuilder
         warning.Shadow = true;
         warning.RaycastTarget = false;
         warning.Content = string.Empty;
+        warnObj.AddComponent<WarningBand>();
 
         // ---- the instruction panel and its pointing hands
         InstructionHandler instructions = BuildInstructionPanel(h, cam, throttle, brake, horn, direction, speedBox, topBox, pause);
@@ -134,16 +140,18 @@ public static class HudBuilder
         Image overlay = UiFactory.Panel(h, "InsOverlay", HudStyle.Overlay);
         overlay.RaycastTarget = false;
 
-        Image hCam = HandAt("Hand_Camera", cam.Transform, new Vector2(0f, -110f), 180f);
-        Image hPause = HandAt("Hand_Pause", pause.Transform, new Vector2(0f, -110f), 180f);
-        Image hAccel = HandAt("Hand_Accel", throttle.Transform, new Vector2(-110f, 0f), 270f);
-        Image hBrake = HandAt("Hand_Brake", brake.Transform, new Vector2(0f, 130f), 0f);
-        Image hHorn = HandAt("Hand_Horn", horn.Transform, new Vector2(0f, 110f), 0f);
-        Image hDir = HandAt("Hand_Direction", direction.Transform, new Vector2(0f, 90f), 0f);
-        Image hSpeed = HandAt("Hand_Speed", speedBox.Transform, new Vector2(-70f, -110f), 180f);
-        Image hLimit = HandAt("Hand_SpeedLimit", speedBox.Transform, new Vector2(80f, -110f), 180f);
-        Image hXp = HandAt("Hand_XP", topBox.Transform, new Vector2(90f, -110f), 180f);
-        Image hTimer = HandAt("Hand_Timer", topBox.Transform, new Vector2(-70f, -110f), 180f);
+        // each hand stands just off its control's edge and points at it (below the top row, beside the
+        // throttle, above the bottom row); placed in the control's frame, it follows the control at every size
+        Image hCam = HandAt("Hand_Camera", cam.Transform, new Vector2(0f, -1f), Vector2.Zero);
+        Image hPause = HandAt("Hand_Pause", pause.Transform, new Vector2(0f, -1f), Vector2.Zero);
+        Image hAccel = HandAt("Hand_Accel", throttle.Transform, new Vector2(-1f, 0f), Vector2.Zero);
+        Image hBrake = HandAt("Hand_Brake", brake.Transform, new Vector2(0f, 1f), Vector2.Zero);
+        Image hHorn = HandAt("Hand_Horn", horn.Transform, new Vector2(0f, 1f), Vector2.Zero);
+        Image hDir = HandAt("Hand_Direction", direction.Transform, new Vector2(-1f, 0f), Vector2.Zero);
+        Image hSpeed = HandAt("Hand_Speed", speedBox.Transform, new Vector2(0f, -1f), new Vector2(-HudStyle.ReadoutSize.X * 0.25f, 0f));
+        Image hLimit = HandAt("Hand_SpeedLimit", speedBox.Transform, new Vector2(0f, -1f), new Vector2(HudStyle.ReadoutSize.X * 0.3f, 0f));
+        Image hXp = HandAt("Hand_XP", topBox.Transform, new Vector2(0f, -1f), new Vector2(HudStyle.ReadoutSize.X * 0.3f, 0f));
+        Image hTimer = HandAt("Hand_Timer", topBox.Transform, new Vector2(0f, -1f), new Vector2(-HudStyle.ReadoutSize.X * 0.2f, 0f));
 
         var panelObj = new GameObject("InstructionPanel", h);
         RectTransform.Of(panelObj).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(700f, 230f));
@@ -176,14 +184,25 @@ public static class HudBuilder
         });
     }
 
-    /// <summary>A pointing hand beside a control (placed in the control's own frame, so it follows the control).</summary>
-    private static Image HandAt(string name, Transform control, Vector2 offset, float turnDegrees)
+    /// <summary>
+    /// A pointing hand on the <paramref name="side"/> of a control (a unit direction in canvas units,
+    /// y up), <paramref name="along"/> shifted along that edge, turned so its tip points back at the
+    /// control. It is placed in the control's own frame, so it follows the control at every window size.
+    /// </summary>
+    private static Image HandAt(string name, Transform control, Vector2 side, Vector2 along)
     {
-        Image hand = UiFactory.Image(control, name, Centre, offset, new Vector2(72f, 72f), Color.White, HudIcons.Hand);
+        Vector2 size = RectTransform.Of(control.GameObject).SizeDelta;
+        float reach = (MathF.Abs(side.X) * size.X * 0.5f) + (MathF.Abs(side.Y) * size.Y * 0.5f) + (HandSize * 0.5f) + 6f;
+        Image hand = UiFactory.Image(control, name, Centre, (side * reach) + along, new Vector2(HandSize, HandSize), Color.White, HudIcons.Hand);
         hand.RaycastTarget = false;
-        hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turnDegrees * MathF.PI / 180f);
+        hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, HandTurn(side));
         return hand;
     }
+
+    private const float HandSize = 64f;
+
+    /// <summary>The turn (radians, counter-clockwise) that makes the hand, drawn pointing up, point from <paramref name="side"/> back at its control.</summary>
+    internal static float HandTurn(Vector2 side) => MathF.Atan2(side.X, -side.Y);
 
     // ---- popups ------------------------------------------------------------------------------
 
@@ -333,6 +352,27 @@ public static class HudBuilder
         }
 
         return b;
+    }
+
+    /// <summary>A read-out's plate: compact, rounded and see-through, no shadow (one blended quad).</summary>
+    private static Image ReadoutPlate(Transform parent, string name, Vector2 anchor, Vector2 position)
+    {
+        Image plate = UiFactory.Image(parent, name, anchor, position, HudStyle.ReadoutSize, HudStyle.Panel);
+        plate.CornerRadius = 14f;
+        plate.RaycastTarget = false;
+        return plate;
+    }
+
+    /// <summary>A caption on its own dark plate, so it reads on sky, grass or the train alike.</summary>
+    private static Text PlatedCaption(Transform parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Image plate = UiFactory.Image(parent, name + "Plate", anchor, position, size, HudStyle.LabelPlate);
+        plate.CornerRadius = size.Y * 0.5f;
+        plate.RaycastTarget = false;
+        Text t = Caption(plate.Transform, name, content, Centre, Vector2.Zero, size, HudStyle.Tiny, TextAnchor.MiddleCenter);
+        t.Color = HudStyle.Text;
+        t.Bold = true;
+        return t;
     }
 
     private static Text Caption(Transform parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor align)

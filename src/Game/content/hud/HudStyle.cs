@@ -5,7 +5,11 @@ namespace RaptorRails.Content.Hud;
 /// <summary>The HUD's colours and sizes: large rounded controls, heavy numbers, colours that keep their meaning.</summary>
 public static class HudStyle
 {
-    public static readonly Color Panel = new(0.08f, 0.1f, 0.12f, 0.72f);
+    /// <summary>The read-outs' plates: dark enough under white numbers, thin enough to see the scene through.</summary>
+    public static readonly Color Panel = new(0.06f, 0.08f, 0.1f, 0.5f);
+
+    /// <summary>The plate under a caption that sits on the scene.</summary>
+    public static readonly Color LabelPlate = new(0.06f, 0.08f, 0.1f, 0.62f);
     public static readonly Color PopupWindow = new(0.12f, 0.15f, 0.18f, 0.96f);
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Go = new(0.2f, 0.72f, 0.32f);
@@ -23,6 +27,13 @@ public static class HudStyle
     public const int Big = 40;
     public const int Body = 26;
     public const int Small = 20;
+    public const int Tiny = 16;
+
+    /// <summary>Gap between the HUD and the screen's edges.</summary>
+    public const float Margin = 14f;
+
+    /// <summary>The read-out plates at the top (speed and limit, time and XP).</summary>
+    public static readonly System.Numerics.Vector2 ReadoutSize = new(236f, 84f);
     public const int ButtonText = 26;
 
     /// <summary>Sorting order of the HUD; popups draw above it, the instruction panel sits inside it.</summary>

@@ -25,7 +25,7 @@ public sealed class LevelSelectionCamera : Behaviour
     public float fieldOfViewDamping = 2f;
     public Camera? _camera;
     public Transform? dragObj;
-    public float RightLimit = 24f;
+    public float RightLimit = 26f;
     public float LeftLimit = -1.5f;
     public float initx;
     public float ydiff;

@@ -69,7 +69,7 @@ public static class LevelSelectionScene
         }
 
         ButtonAnims fade = MenuUi.FadeScreen("LevelSelectionFade");
-        page._cameraScr = cameraObj.AddComponent(new LevelSelectionCamera { dragObj = dragObj.Transform, _FadeAnimation = fade, RightLimit = 24f, LeftLimit = -1.5f });
+        page._cameraScr = cameraObj.AddComponent(new LevelSelectionCamera { dragObj = dragObj.Transform, _FadeAnimation = fade, RightLimit = 26f, LeftLimit = -1.5f });
         LevelSelectionUi.Build(page);
         new GameObject("LevelSelectionHandler").AddComponent(page);
     }

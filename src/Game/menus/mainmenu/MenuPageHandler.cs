@@ -160,9 +160,15 @@ public sealed class MenuPageHandler : Behaviour, IButtonPage
                 Achievements.AchievementsPage.Open();
                 break;
             case "FreeCoins":
+                Click();
+                AdsManager.Ensure().ShowFreeCoins();
+                break;
+            case "share_btn":
+                Click();
+                AdsManager.Ensure().ShareGame();
+                break;
             case "SignIn":
             case "Leaderboard":
-            case "share_btn":
                 Click();
                 break;
             case GameConstants.BackButtonName:

@@ -26,7 +26,7 @@ public static class TrainSelectionScene
         var sunObj = new GameObject("Sun", world.Transform);
         Light sun = sunObj.AddComponent<Light>();
         look.ApplySun(sun);
-        sun.Transform.Rotation = Engine.Core.Mathx.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.7f, 0.55f)));
+        sun.Transform.Rotation = Engine.Core.Mathx.LookRotation(Vector3.Normalize(new Vector3(0.3f, -0.9f, 0.3f)));
         RenderSettings.Sun = sun;
 
         Transform staticPos = TrainYard.BuildSetting(world);

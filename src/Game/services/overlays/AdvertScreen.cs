@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
+using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Timing;
@@ -13,7 +15,7 @@ namespace RaptorRails.Services.Overlays;
 /// countdown. An interstitial's "AdvertClose" shows when the countdown ends. A rewarded video shows
 /// "AdvertSkip" while it runs (skipping forfeits the reward) and "AdvertClose" once it has run to its
 /// end; only that close counts as watched to the end. The screen takes every touch, and the back key
-/// closes it only when its close control shows. It counts unscaled time, so a paused game does not stop it.
+/// is the advert's alone while it shows (see <see cref="Back"/>): it never reaches the page under it. It counts unscaled time, so a paused game does not stop it.
 /// </summary>
 public sealed class AdvertScreen : Behaviour, IButtonPage
 {
@@ -28,6 +30,7 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
     private Text countdown = null!;
     private Text tag = null!;
     private Text headline = null!;
+    private Text line = null!;
     private Image bar = null!;
     private Button close = null!;
     private Button skip = null!;
@@ -91,7 +94,7 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         hill.RaycastTarget = false;
         headline = OverlayKit.Label(art.Transform, "AdvertHeadline", "", new Vector2(0.42f, 0.66f), Vector2.Zero, new Vector2(640f, 130f), 46, Color.White, TextAnchor.MiddleCenter, true);
         headline.Shadow = true;
-        OverlayKit.Label(art.Transform, "AdvertLine", "A stand-in advert: no advert network runs on the desktop.", new Vector2(0.45f, 0.4f), Vector2.Zero, new Vector2(720f, 50f), 24, Color.White);
+        line = OverlayKit.Label(art.Transform, "AdvertLine", "", new Vector2(0.45f, 0.4f), Vector2.Zero, new Vector2(720f, 50f), 24, Color.White);
 
         tag = OverlayKit.Label(root, "AdvertTag", "", new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(520f, 40f), 22, OverlayKit.Dim, TextAnchor.MiddleLeft);
         countdown = OverlayKit.Label(root, CountdownName, "", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(700f, 50f), 32, Color.White, TextAnchor.MiddleCenter, true);
@@ -116,16 +119,26 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         countdownTexts = new string[(int)MathF.Ceiling(length) + 1];
         for (int i = 1; i < countdownTexts.Length; i++)
         {
-            countdownTexts[i] = rewarded ? $"Reward in {i}" : $"Close in {i}";
+            countdownTexts[i] = ServiceTexts.Get(rewarded ? "Svc_RewardIn" : "Svc_CloseIn", i);
         }
 
         finished = onFinished;
-        tag.Content = $"ADVERT  |  {network} network  |  {(rewarded ? "rewarded video" : "interstitial")}";
-        headline.Content = rewarded ? "DINO DASH: RUN, RAPTOR, RUN!" : "LAVA LINES: RIDE THE VOLCANO";
+        string networkName = network switch
+        {
+            admanager.PrimaryName => ServiceTexts.Get("Svc_NetPrimary"),
+            admanager.SecondName => ServiceTexts.Get("Svc_NetSecond"),
+            _ => network,
+        };
+        tag.Content = ServiceTexts.Get("Svc_AdTag", networkName, ServiceTexts.Get(rewarded ? "Svc_AdRewarded" : "Svc_AdInterstitial"));
+        headline.Content = ServiceTexts.Get(rewarded ? "Svc_AdHeadlineRewarded" : "Svc_AdHeadlineInter");
+        line.Content = ServiceTexts.Get("Svc_StandIn");
+        SetCaption(close, ServiceTexts.Get("Svc_CloseX"));
+        SetCaption(skip, ServiceTexts.Get("Svc_Skip"));
         close.GameObject.SetActive(false);
         skip.GameObject.SetActive(rewarded);
         canvas.Enabled = true;
         ClickEventManager.RegisterPage(this);
+        AdvertBackKey.Install();
         Refresh();
     }
 
@@ -147,6 +160,15 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         Refresh();
     }
 
+    private static void SetCaption(Button b, string caption)
+    {
+        Text? t = b.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        if (t != null)
+        {
+            t.Content = caption;
+        }
+    }
+
     private void Refresh()
     {
         bar.RectTransform.SizeDelta = new Vector2(900f * (1f - (left / length)), 14f);
@@ -159,16 +181,55 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         shownWhole = whole;
         countdown.Content = whole > 0
             ? countdownTexts[Math.Min(whole, countdownTexts.Length - 1)]
-            : (rewarded ? "Reward earned! Close the video to collect it." : "Thanks for watching.");
+            : ServiceTexts.Get(rewarded ? "Toast_RewardEarned" : "Toast_Thanks");
     }
 
-    /// <summary>The back key closes the advert once its close control shows; before that it is ignored.</summary>
+    /// <summary>The back action, should it be handed to the advert as a page (the key itself is taken by <see cref="AdvertBackKey"/>).</summary>
     public void OnButtonClick(string name)
     {
-        if (name == ClickEventManager.BackButtonName && close.GameObject.ActiveSelf)
+        if (name == ClickEventManager.BackButtonName)
+        {
+            Back();
+        }
+    }
+
+    /// <summary>
+    /// The back key while the advert is up: it does what the control on show does. Over a running rewarded
+    /// video that is the skip (the reward is forfeited); once the close control shows it closes the advert;
+    /// while neither shows (an interstitial's countdown) it does nothing.
+    /// </summary>
+    internal void Back()
+    {
+        if (!canvas.Enabled)
+        {
+            return;
+        }
+
+        if (close.GameObject.ActiveSelf)
         {
             Finish(true);
         }
+        else if (skip.GameObject.ActiveSelf)
+        {
+            Finish(false);
+        }
+        else
+        {
+            Log.Info("adverts: back during the advert's countdown; nothing to close yet");
+        }
+    }
+
+    /// <summary>Hands this frame's back key to the advert on screen, if any, and takes it from everything else.</summary>
+    internal static bool TakeBackKey()
+    {
+        if (!IsOpen || !Input.BackPressed)
+        {
+            return false;
+        }
+
+        Input.UseKeyDown(KeyCode.Escape);
+        current!.Back();
+        return true;
     }
 
     private void Finish(bool viaClose)
@@ -186,4 +247,27 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         Log.Info($"adverts: full-screen advert closed, {(completed ? "watched to the end" : "closed early")}");
         f?.Invoke(completed);
     }
+}
+
+/// <summary>
+/// The back key's first reader while a full-screen advert is up: in the input phase, after the help card
+/// (which is drawn over everything) and before the UI and every page, so the page or level under the
+/// advert never sees the press.
+/// </summary>
+internal sealed class AdvertBackKey : IFrameSystem
+{
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <summary>After the desktop keys (50), before the UI's event system (100).</summary>
+    public int Order => 60;
+
+    public static void Install()
+    {
+        if (FrameLoop.GetSystem<AdvertBackKey>() == null)
+        {
+            FrameLoop.AddSystem(new AdvertBackKey());
+        }
+    }
+
+    public void Step(float dt) => AdvertScreen.TakeBackKey();
 }

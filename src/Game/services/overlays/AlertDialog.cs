@@ -80,7 +80,7 @@ public sealed class AlertDialog : Behaviour, IButtonPage
         title = OverlayKit.Label(w, "AlertTitle", "", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(660f, 60f), 38, OverlayKit.Warn, TextAnchor.MiddleCenter, true);
         message = OverlayKit.Label(w, "AlertMessage", "", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(640f, 110f), 26, OverlayKit.Text);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        field = UiFactory.InputField(w, FieldName, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(460f, 60f), "Type here", 26);
+        field = UiFactory.InputField(w, FieldName, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(460f, 60f), ServiceTexts.Get("Svc_TypeHere"), 26);
         field.CharacterLimit = ServiceSettings.PromoCodeMaxLength;
         yes = OverlayKit.Button(w, YesName, "OK", new Vector2(0.5f, 0f), new Vector2(-130f, 28f), new Vector2(220f, 72f), OverlayKit.Go, () => Answer(true));
         no = OverlayKit.Button(w, NoName, "CANCEL", new Vector2(0.5f, 0f), new Vector2(130f, 28f), new Vector2(220f, 72f), OverlayKit.Quiet, () => Answer(false));
@@ -91,13 +91,17 @@ public sealed class AlertDialog : Behaviour, IButtonPage
     {
         title.Content = r.Title;
         message.Content = r.Message;
-        SetCaption(yes, r.Yes.Length > 0 ? r.Yes : "OK");
+        SetCaption(yes, r.Yes.Length > 0 ? r.Yes : ServiceTexts.Get("Svc_OK"));
         SetCaption(no, r.No);
         bool hasNo = r.No.Length > 0;
         no.GameObject.SetActive(hasNo);
         RectTransform.Of(yes.GameObject).AnchoredPosition = new Vector2(hasNo ? -130f : 0f, 28f);
         field.GameObject.SetActive(r.NeedTextField);
         field.SetTextWithoutNotify("");
+        if (field.Placeholder is Text hint)
+        {
+            hint.Content = ServiceTexts.Get("Svc_TypeHere");
+        }
         answer = r.OnAnswer;
         canvas.Enabled = true;
         ClickEventManager.RegisterPage(this);

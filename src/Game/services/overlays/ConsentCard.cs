@@ -38,11 +38,11 @@ public sealed class ConsentCard : Behaviour
         box.CornerRadius = 22f;
         box.Shadow = true;
         Text t = OverlayKit.Label(box.Transform, "ConsentText",
-            "Raptor Rails shows adverts between levels and for rewards. May our main advert network use data to choose them?",
+            ServiceTexts.Get("Svc_Consent"),
             new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(350f, 136f), 19, OverlayKit.Text, TextAnchor.MiddleLeft);
         t.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        OverlayKit.Button(box.Transform, AcceptName, "ALLOW", new Vector2(1f, 0.5f), new Vector2(-14f, 34f), new Vector2(140f, 56f), OverlayKit.Go, () => card.Answer(true));
-        OverlayKit.Button(box.Transform, DeclineName, "NO", new Vector2(1f, 0.5f), new Vector2(-14f, -34f), new Vector2(140f, 56f), OverlayKit.Quiet, () => card.Answer(false));
+        OverlayKit.Button(box.Transform, AcceptName, ServiceTexts.Get("Svc_Allow"), new Vector2(1f, 0.5f), new Vector2(-14f, 34f), new Vector2(140f, 56f), OverlayKit.Go, () => card.Answer(true));
+        OverlayKit.Button(box.Transform, DeclineName, ServiceTexts.Get("Svc_No"), new Vector2(1f, 0.5f), new Vector2(-14f, -34f), new Vector2(140f, 56f), OverlayKit.Quiet, () => card.Answer(false));
         card.box = box.GameObject;
         GameObject.DontDestroyOnLoad(c.GameObject);
         card.Place();

@@ -34,15 +34,15 @@ public sealed class FreeCoinsPanel : Behaviour, IButtonPage
         window.CornerRadius = 26f;
         window.Shadow = true;
         Transform w = window.Transform;
-        OverlayKit.Label(w, "FreeCoinsTitle", "FREE COINS", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(600f, 60f), 38, OverlayKit.Warn, TextAnchor.MiddleCenter, true);
-        OverlayKit.Label(w, "FreeCoinsLine", "500 coins for each, once.", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 40f), 24, OverlayKit.Dim);
-        (string Name, string Caption)[] offers = [("FreeLike", "LIKE US"), ("FreeSub", "SUBSCRIBE"), ("FreeFollow", "FOLLOW US"), ("FreeDownload", "DOWNLOAD")];
+        OverlayKit.Label(w, "FreeCoinsTitle", ServiceTexts.Get("Menu_FreeCoins"), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(600f, 60f), 38, OverlayKit.Warn, TextAnchor.MiddleCenter, true);
+        OverlayKit.Label(w, "FreeCoinsLine", ServiceTexts.Get("Svc_FreeCoinsLine"), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 40f), 24, OverlayKit.Dim);
+        (string Name, string Key)[] offers = [("FreeLike", "Svc_LikeUs"), ("FreeSub", "Svc_Subscribe"), ("FreeFollow", "Svc_FollowUs"), ("FreeDownload", "Svc_Download")];
         var buttons = new GameObject[4];
         for (int i = 0; i < offers.Length; i++)
         {
             float x = i % 2 == 0 ? -170f : 170f;
             float y = i < 2 ? 20f : -80f;
-            buttons[i] = UiFactory.Button(w, offers[i].Name, offers[i].Caption + "  +500", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(310f, 80f), OverlayKit.Go, 24).GameObject;
+            buttons[i] = UiFactory.Button(w, offers[i].Name, ServiceTexts.Get(offers[i].Key), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(310f, 80f), OverlayKit.Go, 24).GameObject;
         }
 
         FreeCoinsPanel panel = c.GameObject.AddComponent<FreeCoinsPanel>();
@@ -51,7 +51,7 @@ public sealed class FreeCoinsPanel : Behaviour, IButtonPage
         buttons[1].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Sub);
         buttons[2].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Follow);
         buttons[3].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Download);
-        OverlayKit.Button(w, CloseName, "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 70f), OverlayKit.Quiet, panel.Close);
+        OverlayKit.Button(w, CloseName, ServiceTexts.Get("Svc_Close"), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 70f), OverlayKit.Quiet, panel.Close);
         GameObject.DontDestroyOnLoad(c.GameObject);
         current = panel;
         ClickEventManager.RegisterPage(panel);

@@ -85,7 +85,7 @@ public sealed class ToastOverlay : Behaviour
         }
 
         (string message, float seconds) = waiting.Dequeue();
-        text.Content = RaptorRails.UI.Localization.LanguageHandler.Translate(message);
+        text.Content = ServiceTexts.ForPlayer(message);
         float width = Math.Clamp(text.PreferredWidth + 64f, 240f, 1100f);
         box.RectTransform.SizeDelta = new Vector2(width, 64f);
         left = seconds;

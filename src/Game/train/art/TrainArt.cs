@@ -98,6 +98,9 @@ public static class TrainArt
     /// Dresses the cars of <paramref name="rig"/> as train <paramref name="trainIndex"/>: car i
     /// takes the look of the layout's car i (cars past the layout's last take its last coach's).
     /// </summary>
+    /// <summary>Height of a car's shadow over the rail head: two centimetres over the sleepers' tops.</summary>
+    private const float TrackArtShadowLift = -0.13f;
+
     public static TrainArtParts Build(int trainIndex, TrainArtRig rig)
     {
         ArgumentNullException.ThrowIfNull(rig);
@@ -162,6 +165,9 @@ public static class TrainArt
 
             MeshRenderer body = AddRenderer(car, "Body", art.Body.ToMesh($"{design.Name} {cl.Name}"), TrainMaterials.Body, lift);
             renderers.Add(body);
+
+            // the car's shadow on the ballast, just over the sleepers, so the rails stand out of it
+            renderers.Add(ContactShadow.Add(car, (cl.Length * 0.5f) - 0.3f, 1.2f, 0.9f, lift + TrackArtShadowLift).GetComponent<MeshRenderer>()!);
             MeshRenderer? lampRenderer = null;
             if (art.Lamps.TriangleCount > 0)
             {

@@ -69,6 +69,7 @@ public static class PassengerFigure
         lod.Parts = new[] { R(torso), R(armL), R(armR), R(legL), R(legR) };
         lod.Whole = R(whole);
         lod.Whole.Enabled = false;
+        ContactShadow.Add(root, 0.28f, 0.28f, 0.3f, 0.02f);
 
         // the rig works the pose out from the clock alone, so a figure nobody can see is left unposed
         Animator animator = root.AddComponent<Animator>();

@@ -274,6 +274,13 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
         var anchor = new GameObject(CrashViewName, Transform);
         anchor.Transform.Position = first;
 
+        // a dinosaur stops the train where it meets it, and goes down
+        if (collision.Tag == _sDinoObstacleTag)
+        {
+            StopDead();
+            RaptorRails.Content.Art.Dinos.DinoKnockDown.Hit(collision.GameObject, Transform.Forward);
+        }
+
         // the level brakes the train and offers a continue, or fails; a point left from an earlier
         // crash must not offer a continue here
         Respawnpos? respawn = RespawnOf(collision);
@@ -284,6 +291,20 @@ public sealed class TrainCollisionHandler : Behaviour, ITriggerHandler, ICollisi
         }
 
         Reports.Crashed(respawn?.ReSpawnPos, respawn?.SpeedLimit ?? 0);
+    }
+
+    /// <summary>Every body of the train at rest at once: it stops at the contact instead of running on into what it hit.</summary>
+    private void StopDead()
+    {
+        List<Rigidbody> bodies = Transform.Root.GameObject.GetComponentsInChildren<Rigidbody>(true);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsKinematic)
+            {
+                bodies[i].Velocity = Vector3.Zero;
+                bodies[i].AngularVelocity = Vector3.Zero;
+            }
+        }
     }
 
     /// <summary>The respawn record of the obstacle hit (on its object, its body's object, or a parent), when its point still stands.</summary>

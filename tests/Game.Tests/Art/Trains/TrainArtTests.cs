@@ -122,8 +122,8 @@ public partial class TrainArtTests
     {
         TrainArtParts parts = BuildTrain(index, out _);
 
-        // one body per car, lamp glass on the first and last, one instanced set per wheel kind, the doors and rods
-        Assert.InRange(parts.Renderers.Count, 5, 16);
+        // one body and one shadow per car, lamp glass on the first and last, one instanced set per wheel kind, the doors and rods
+        Assert.InRange(parts.Renderers.Count, 5, 24);
         Assert.InRange(parts.TriangleCount, 2000, 10000);
         foreach (Renderer r in parts.Renderers)
         {

@@ -129,7 +129,20 @@ public sealed class TerrainTests
             Assert.InRange(lod.Near.TriangleCount, 1, 14000);
             Assert.InRange(lod.Middle.TriangleCount, 1, 4000);
             Assert.InRange(lod.Far.TriangleCount, 1, 2500);
-            Assert.True(lod.Far.TriangleCount <= lod.Middle.TriangleCount && lod.Middle.TriangleCount < lod.Near.TriangleCount);
+            // a chunk whose full trees the camera can come near has them; one far out in the woods
+            // shows its middle mesh up close too
+            // (the centre here is its mesh's, a little off the lattice square's: the edge case is left out)
+            float fromLine = s.Field.TrackDistance(lod.Centre.X, lod.Centre.Y, ForestArt.NearReach + 40f);
+            Assert.True(lod.Far.TriangleCount <= lod.Middle.TriangleCount);
+            if (fromLine < ForestArt.NearReach - 20f)
+            {
+                Assert.True(lod.Middle.TriangleCount < lod.Near.TriangleCount);
+            }
+            else if (fromLine > ForestArt.NearReach + 20f)
+            {
+                Assert.Same(lod.Middle, lod.Near);
+            }
+
             Assert.True(lod.Near.VertexCount <= ushort.MaxValue, "a chunk past 16-bit indices");
         }
 

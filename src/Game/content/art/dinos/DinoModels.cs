@@ -68,7 +68,26 @@ public static partial class DinoModels
     }
 
     /// <summary>Builds the bones and meshes of one creature of <paramref name="kind"/> under <paramref name="root"/>.</summary>
-    public static DinoSkeleton Build(DinoKind kind, GameObject root) => Blueprint(kind).Instantiate(root, kind == DinoKind.Ptera ? FlyerMaterial : Material);
+    public static DinoSkeleton Build(DinoKind kind, GameObject root)
+    {
+        DinoSkeleton sk = Blueprint(kind).Instantiate(root, kind == DinoKind.Ptera ? FlyerMaterial : Material);
+
+        // a soft patch on the ground under the walkers (a flyer's would hang in the air with it);
+        // it sits on the root, which stands on the ground, so a creature knocked over keeps it
+        (float length, float width) = kind switch
+        {
+            DinoKind.Longneck => (3.4f, 1.5f),
+            DinoKind.Biped => (2.2f, 1.0f),
+            DinoKind.Raptor => (1.2f, 0.5f),
+            _ => (0f, 0f),
+        };
+        if (length > 0f)
+        {
+            ContactShadow.Add(root, length, width, width * 0.9f, 0.04f);
+        }
+
+        return sk;
+    }
 
     // ---- shared pieces -------------------------------------------------------------------
 

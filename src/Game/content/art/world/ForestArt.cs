@@ -70,10 +70,13 @@ public static class ForestArt
     public const float ChunkSize = TerrainField.LatticeStep * ChunkCells;
 
     /// <summary>Lattice cells along a chunk's side.</summary>
-    public const int ChunkCells = 16;
+    public const int ChunkCells = 12;
 
     /// <summary>Spacing of the spots where a plant may stand.</summary>
     public const float PlantSpacing = 7.5f;
+
+    /// <summary>How far from the line a chunk's middle may lie and still come near enough the camera for its full trees (the camera keeps within some 60 m of the line).</summary>
+    public const float NearReach = SceneryLod.NearDistance + 60f;
 
     /// <summary>
     /// Builds the land of <paramref name="level"/> under <paramref name="parent"/> (which should sit at
@@ -94,14 +97,32 @@ public static class ForestArt
 
         var chunksRoot = new GameObject("Terrain", root.Transform);
         List<(int I, int J)> cells = ChunkCellsOf(field);
+
+        // every chunk's plants first, in the same order as ever, so the ground of each chunk can
+        // take the shade of plants standing just over its edge
+        var firstPlant = new int[cells.Count + 1];
         for (int k = 0; k < cells.Count; k++)
         {
-            BuildChunk(scenery, keepOut, chunksRoot.Transform, cells[k].I, cells[k].J, k);
+            firstPlant[k] = scenery.Plants.Count;
+            int i0 = cells[k].I * ChunkCells;
+            int j0 = cells[k].J * ChunkCells;
+            Scatter(scenery, keepOut, field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep), k);
+        }
+
+        firstPlant[cells.Count] = scenery.Plants.Count;
+        GroundShade? shade = Engine.Loop.Application.IsHeadless ? null : new GroundShade(scenery.Plants);
+        for (int k = 0; k < cells.Count; k++)
+        {
+            BuildChunk(scenery, shade, chunksRoot.Transform, cells[k].I, cells[k].J, firstPlant[k], firstPlant[k + 1]);
         }
 
         double chunkMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
         root.AddComponent(new SceneryLod { Chunks = scenery.Lods.ToArray() });
+        if (!Engine.Loop.Application.IsHeadless)
+        {
+            new GameObject("Clouds", root.Transform).AddComponent<Clouds>();
+        }
 
         var waterRoot = new GameObject("Rivers", root.Transform);
         for (int i = 0; i < field.Rivers.Count; i++)
@@ -178,14 +199,12 @@ public static class ForestArt
         return list;
     }
 
-    private static void BuildChunk(ForestScenery scenery, KeepOut keepOut, Transform parent, int ci, int cj, int index)
+    private static void BuildChunk(ForestScenery scenery, GroundShade? shade, Transform parent, int ci, int cj, int first, int end)
     {
         TerrainField field = scenery.Field;
         int i0 = ci * ChunkCells;
         int j0 = cj * ChunkCells;
         Vector2 origin = field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep);
-        int first = scenery.Plants.Count;
-        Scatter(scenery, keepOut, origin, index);
 
         // near: the fine land with full trees; middle: coarse land with a third of the trees as
         // stand-ins; far: coarse land with a few stand-ins, for where the fog has nearly hidden it all
@@ -194,22 +213,31 @@ public static class ForestArt
         var near = new MeshBuilder();
         var middle = new MeshBuilder();
         var far = new MeshBuilder();
+
+        // the camera keeps near the line, so a chunk far out in the woods never comes near enough
+        // for its full trees: it makes do with the middle mesh up close too, and never builds them
+        Vector2 mid = origin + new Vector2(ChunkSize * 0.5f);
+        bool seenNear = field.TrackDistance(mid.X, mid.Y, NearReach + 1f) < NearReach;
         var fineLand = new MeshBuilder();
-        Land(fineLand, field, i0, j0, 1);
+        if (seenNear)
+        {
+            Land(fineLand, field, shade, i0, j0, 1);
+        }
+
         var coarse = new MeshBuilder();
-        Land(coarse, field, i0, j0, 2);
+        Land(coarse, field, shade, i0, j0, 2);
 
         // far away, a chunk the line does not run through makes do with a very coarse ground
         Vector2 centre = origin + new Vector2(ChunkSize * 0.5f);
         bool lineNear = field.TrackDistance(centre.X, centre.Y, ChunkSize + 40f) < (ChunkSize * 0.75f) + 30f;
         var farLand = new MeshBuilder();
-        Land(farLand, field, i0, j0, lineNear ? 2 : 4);
+        Land(farLand, field, null, i0, j0, lineNear ? 2 : 4);
         var detail = new MeshBuilder();
         var props = new MeshBuilder();
 
         // without a window nothing is ever drawn: the plants are placed (the same draws, the same
         // list) but not turned into meshes, which is most of the build's time
-        int last = Engine.Loop.Application.IsHeadless ? first : scenery.Plants.Count;
+        int last = Engine.Loop.Application.IsHeadless ? first : end;
         for (int k = first; k < last; k++)
         {
             PlacedPlant p = scenery.Plants[k];
@@ -223,7 +251,11 @@ public static class ForestArt
                     props.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
                     break;
                 default:
-                    near.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    if (seenNear)
+                    {
+                        near.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    }
+
                     bool big = p.Kind == PlantKind.Boulder || p.Scale > 1.3f;
                     if (big || (k % 3) == 0)
                     {
@@ -239,12 +271,18 @@ public static class ForestArt
             }
         }
 
-        near.Append(fineLand.ToMesh("Land"));
         middle.Append(coarse.ToMesh("Land"));
         far.Append(farLand.ToMesh("Land"));
         string name = $"Chunk_{ci}_{cj}";
-        Mesh nearMesh = near.ToMesh(name);
-        var lod = new ChunkLod(nearMesh, middle.ToMesh(name + "_middle"), far.ToMesh(name + "_far"));
+        Mesh middleMesh = Held(middle.ToMesh(name + "_middle"));
+        Mesh nearMesh = middleMesh;
+        if (seenNear)
+        {
+            near.Append(fineLand.ToMesh("Land"));
+            nearMesh = Held(near.ToMesh(name));
+        }
+
+        var lod = new ChunkLod(nearMesh, middleMesh, Held(far.ToMesh(name + "_far")));
         GameObject chunk = WorldMaterials.Shape(parent, name, lod.Far);
         lod.Renderer = chunk.GetComponent<MeshRenderer>()!;
         scenery.Chunks.Add(chunk);
@@ -252,15 +290,27 @@ public static class ForestArt
         scenery.Triangles += nearMesh.TriangleCount;
         if (detail.TriangleCount > 0)
         {
-            WorldMaterials.Shape(chunk.Transform, "Detail", detail.ToMesh("Detail"), WorldMaterials.Foliage, WorldLayers.Detail);
+            WorldMaterials.Shape(chunk.Transform, "Detail", Held(detail.ToMesh("Detail")), WorldMaterials.Foliage, WorldLayers.Detail);
             scenery.Triangles += detail.TriangleCount;
         }
 
         if (props.TriangleCount > 0)
         {
-            WorldMaterials.Shape(chunk.Transform, "Props", props.ToMesh("Props"), layer: WorldLayers.Props);
+            WorldMaterials.Shape(chunk.Transform, "Props", Held(props.ToMesh("Props")), layer: WorldLayers.Props);
             scenery.Triangles += props.TriangleCount;
         }
+    }
+
+    /// <summary>
+    /// A chunk's mesh, sent to the GPU at once in a window and then held there only: the land and
+    /// its plants are never read again, so the arrays go before the next chunk is built and the
+    /// level's scenery is held once, not twice. Headless (nothing drawn) the arrays stay.
+    /// </summary>
+    private static Mesh Held(Mesh mesh)
+    {
+        mesh.KeepCpuCopy = false;
+        SceneRenderer.Prepare(mesh);
+        return mesh;
     }
 
     /// <summary>
@@ -268,7 +318,7 @@ public static class ForestArt
     /// skirt hanging from its edges so no gap opens where a fine chunk meets a coarse one.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void Land(MeshBuilder b, TerrainField field, int i0, int j0, int stride)
+    private static void Land(MeshBuilder b, TerrainField field, GroundShade? shade, int i0, int j0, int stride)
     {
         for (int j = j0; j < j0 + ChunkCells; j += stride)
         {
@@ -280,13 +330,13 @@ public static class ForestArt
                 Vector3 p11 = field.LatticePoint(i + stride, j + stride);
                 if ((((i / stride) + (j / stride)) & 1) == 0)
                 {
-                    GroundTriangle(b, field, p00, p01, p11);
-                    GroundTriangle(b, field, p00, p11, p10);
+                    GroundTriangle(b, field, shade, p00, p01, p11);
+                    GroundTriangle(b, field, shade, p00, p11, p10);
                 }
                 else
                 {
-                    GroundTriangle(b, field, p00, p01, p10);
-                    GroundTriangle(b, field, p10, p01, p11);
+                    GroundTriangle(b, field, shade, p00, p01, p10);
+                    GroundTriangle(b, field, shade, p10, p01, p11);
                 }
             }
         }
@@ -308,7 +358,7 @@ public static class ForestArt
         b.AddFlatQuad(a - down, c - down, c, a, WorldPalette.EarthDark);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void GroundTriangle(MeshBuilder b, TerrainField field, Vector3 a, Vector3 c1, Vector3 c2)
+    private static void GroundTriangle(MeshBuilder b, TerrainField field, GroundShade? shade, Vector3 a, Vector3 c1, Vector3 c2)
     {
         Vector3 n = Vector3.Cross(c1 - a, c2 - a);
         float len = n.Length();
@@ -320,9 +370,21 @@ public static class ForestArt
         }
 
         Color32 col = field.GroundColor((a + c1 + c2) / 3f, n);
-        int k = b.AddVertex(a, n, col);
-        b.AddVertex(c1, n, col);
-        b.AddVertex(c2, n, col);
+        int k;
+        if (shade != null)
+        {
+            // the shade of the plants round about, corner by corner, so it fades across the face
+            k = b.AddVertex(a, n, shade.Shade(col, a));
+            b.AddVertex(c1, n, shade.Shade(col, c1));
+            b.AddVertex(c2, n, shade.Shade(col, c2));
+        }
+        else
+        {
+            k = b.AddVertex(a, n, col);
+            b.AddVertex(c1, n, col);
+            b.AddVertex(c2, n, col);
+        }
+
         b.AddTriangle(k, k + 1, k + 2);
     }
 
