@@ -257,7 +257,12 @@ public sealed class AdsManager : ReadXML
             return;
         }
 
-        Question q = questions.Dequeue();
+        Show(questions.Dequeue());
+    }
+
+    /// <summary>Shows a question (kept apart from <see cref="NextQuestion"/>, which runs every frame while one waits: the answer's closure is made only here).</summary>
+    private static void Show(Question q)
+    {
         string body = LanguageHandler.GetCurrentLanguageText(q.TextKey) + BonusLine(q.Bonus);
         QuestionCard.Show(LanguageHandler.GetCurrentLanguageText(q.TitleKey), body,
             LanguageHandler.GetCurrentLanguageText(q.YesKey), LanguageHandler.GetCurrentLanguageText("Svc_Later"), QuestionMayShow, yes =>
