@@ -166,14 +166,15 @@ public class GameMainTests
             "--benchmark", "--benchmark-level", "lava:9", "--data-dir", d.File("data"));
 
         Assert.Equal(ExitCodes.BadInput, code);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Assert.Single(stderr.Trim().Split('\n'));
+        if (asked == null)
         {
+            // no window here: the run stopped before the level was asked for
             Assert.Contains("--headless", stderr);
             return;
         }
 
         Assert.Equal(new LevelChoice(LevelTheme.Lava, 9), asked);
-        Assert.Single(stderr.Trim().Split('\n'));
         Assert.Contains("lava:9", stderr);
     }
 
