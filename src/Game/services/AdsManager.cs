@@ -117,6 +117,7 @@ public sealed class AdsManager : ReadXML
         AlertDialog.ResetForTests();
         BannerOverlay.ResetForTests();
         FreeCoinsPanel.ResetForTests();
+        QuestionCard.ResetForTests();
         MainThread.Clear();
     }
 
@@ -230,12 +231,12 @@ public sealed class AdsManager : ReadXML
     public static bool OverlayOpen => AdvertScreen.IsOpen || AlertDialog.IsOpen || FreeCoinsPanel.IsOpen;
 
     /// <summary>
-    /// Set by a page whose own popups a question must not cover (the level: only over its completion popup);
+    /// Set by a page whose own popups a question must not cover (the level: only beside its completion popup);
     /// null when the page has none.
     /// </summary>
     public static Func<bool>? PageReadyForQuestion { get; set; }
 
-    /// <summary>Questions waiting for the screen to be clear: they are shown one at a time, never over another popup.</summary>
+    /// <summary>Questions waiting for their turn: they are asked one at a time, never over another popup.</summary>
     private readonly Queue<Question> questions = new();
 
     /// <summary>Questions asked and not yet shown.</summary>
@@ -247,17 +248,24 @@ public sealed class AdsManager : ReadXML
         NextQuestion();
     }
 
+    private static bool QuestionMayShow() => !OverlayOpen && PageReadyForQuestion?.Invoke() != false;
+
     private void NextQuestion()
     {
-        if (questions.Count == 0 || OverlayOpen || PageReadyForQuestion?.Invoke() == false)
+        if (questions.Count == 0 || QuestionCard.IsOpen || !QuestionMayShow())
         {
             return;
         }
 
-        Question q = questions.Dequeue();
+        Show(questions.Dequeue());
+    }
+
+    /// <summary>Shows a question (kept apart from <see cref="NextQuestion"/>, which runs every frame while one waits: the answer's closure is made only here).</summary>
+    private static void Show(Question q)
+    {
         string body = LanguageHandler.GetCurrentLanguageText(q.TextKey) + BonusLine(q.Bonus);
-        AlertDialog.Show(LanguageHandler.GetCurrentLanguageText(q.TitleKey), body,
-            LanguageHandler.GetCurrentLanguageText(q.YesKey), LanguageHandler.GetCurrentLanguageText("Svc_Later"), false, (yes, _) =>
+        QuestionCard.Show(LanguageHandler.GetCurrentLanguageText(q.TitleKey), body,
+            LanguageHandler.GetCurrentLanguageText(q.YesKey), LanguageHandler.GetCurrentLanguageText("Svc_Later"), QuestionMayShow, yes =>
             {
                 if (yes)
                 {

@@ -175,6 +175,7 @@ public sealed class TalvaneLibHandler : Behaviour
         string all = link.Length > 0 ? text + (text.EndsWith('\n') ? "" : "\n") + link : text;
         LastShared = all;
         Clipboard.SetText(all);
+        Log.Info("share: copied the game's name and link to the clipboard");
         ShowToast("Copied to the clipboard: paste it to share");
     }
 }

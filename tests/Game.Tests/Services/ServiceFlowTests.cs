@@ -211,23 +211,26 @@ public sealed class ServiceFlowTests
         using var rig = new ServicesRig();
         rig.Host.ShowRateDialog(2);
         rig.Host.ShowShareDialog(2);
-        Assert.False(AlertDialog.IsOpen);
+        Assert.False(QuestionCard.IsOpen);
 
         rig.Host.ShowRateDialog(3);
         rig.Host.ShowShareDialog(4);
-        Assert.True(AlertDialog.IsOpen);
-        rig.Tap(AlertDialog.YesName); // rate
-        Assert.True(AlertDialog.IsOpen, "the share question waits behind the rating");
-        rig.Tap(AlertDialog.NoName); // no share now
-        Assert.False(AlertDialog.IsOpen);
+        Assert.True(QuestionCard.IsOpen);
+        rig.Tap(QuestionCard.YesName); // rate
+        rig.Step();
+        Assert.True(QuestionCard.IsOpen, "the share question comes after the rating");
+        rig.Step(30);
+        rig.Tap(QuestionCard.NoName); // no share now
+        rig.Step();
+        Assert.False(QuestionCard.IsOpen);
         Assert.True(AdsManager.IsRated);
         Assert.False(AdsManager.IsShared);
         Assert.Equal(150, ServicesRig.Coins);
 
         rig.Host.ShowRateDialog(8);
-        Assert.False(AlertDialog.IsOpen);
+        Assert.False(QuestionCard.IsOpen);
         rig.Host.ShowShareDialog(9);
-        Assert.True(AlertDialog.IsOpen);
+        Assert.True(QuestionCard.IsOpen);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Game.Tests.Host;
 namespace Game.Tests.Services;
 
 /// <summary>The services page of the built game (--scene Services) driven by scripts, headless, with the data folder's settings file.</summary>
-public sealed class ServicesScriptTests
+public sealed partial class ServicesScriptTests
 {
     [Fact]
     public void A_coins_video_closed_early_pays_nothing_and_one_watched_to_the_end_pays_500_with_its_toast()
@@ -87,7 +87,7 @@ public sealed class ServicesScriptTests
         Assert.Equal(1000, later.Store.GetProperty("CoinsAvalaibleInGame").GetInt32());
     }
 
-    private static Run Play(TempDir dir, string script, double seconds, string? scene = "Services")
+    internal static Run Play(TempDir dir, string script, double seconds, string? scene = "Services", IEnumerable<string>? extra = null, string? levels = null)
     {
         string events = dir.File("events.jsonl");
         var args = new List<string> { "--headless", "--seed", "7" };
@@ -96,11 +96,13 @@ public sealed class ServicesScriptTests
             args.AddRange(["--scene", scene]);
         }
 
+        args.AddRange(extra ?? []);
+
         args.AddRange([
             "--script", Fixtures.Path("services", script),
             "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--events", events, "--data-dir", dir.Path, "--dump-store"]);
-        GameResult game = GameProcess.Run(args);
+        GameResult game = GameProcess.Run(args, 120, levels == null ? null : new Dictionary<string, string?> { ["RAPTORRAILS_LEVELS"] = levels });
         var list = new List<JsonElement>();
         foreach (string line in File.ReadLines(events))
         {
@@ -116,8 +118,17 @@ public sealed class ServicesScriptTests
         return new Run(game, list, store.RootElement.Clone(), log);
     }
 
-    private sealed record Run(GameResult Game, List<JsonElement> Events, JsonElement Store, string Log)
+    internal sealed record Run(GameResult Game, List<JsonElement> Events, JsonElement Store, string Log)
     {
+        /// <summary>The times and shown flags of a panel's events.</summary>
+        public List<(double T, bool Shown)> Panel(string name) => Events
+            .Where(e => e.GetProperty("type").GetString() == "panel" && e.GetProperty("name").GetString() == name)
+            .Select(e => (e.GetProperty("t").GetDouble(), e.GetProperty("shown").GetBoolean())).ToList();
+
+        public List<(double T, string Outcome)> AdvertTimes(string format) => Events
+            .Where(e => e.GetProperty("type").GetString() == "advert" && e.GetProperty("format").GetString() == format)
+            .Select(e => (e.GetProperty("t").GetDouble(), e.GetProperty("outcome").GetString()!)).ToList();
+
         public List<string> Texts(string type, string field = "text") =>
             Events.Where(e => e.GetProperty("type").GetString() == type).Select(e => e.GetProperty(field).GetString()!).ToList();
 

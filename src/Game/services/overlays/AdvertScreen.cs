@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
-using Engine.Loop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Timing;
@@ -138,7 +136,7 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         skip.GameObject.SetActive(rewarded);
         canvas.Enabled = true;
         ClickEventManager.RegisterPage(this);
-        AdvertBackKey.Install();
+        OverlayBackKey.Install();
         Refresh();
     }
 
@@ -184,7 +182,7 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
             : ServiceTexts.Get(rewarded ? "Toast_RewardEarned" : "Toast_Thanks");
     }
 
-    /// <summary>The back action, should it be handed to the advert as a page (the key itself is taken by <see cref="AdvertBackKey"/>).</summary>
+    /// <summary>The back action, should it be handed to the advert as a page (the key itself is taken by <see cref="OverlayBackKey"/>).</summary>
     public void OnButtonClick(string name)
     {
         if (name == ClickEventManager.BackButtonName)
@@ -219,18 +217,8 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         }
     }
 
-    /// <summary>Hands this frame's back key to the advert on screen, if any, and takes it from everything else.</summary>
-    internal static bool TakeBackKey()
-    {
-        if (!IsOpen || !Input.BackPressed)
-        {
-            return false;
-        }
-
-        Input.UseKeyDown(KeyCode.Escape);
-        current!.Back();
-        return true;
-    }
+    /// <summary>The advert on screen, or null.</summary>
+    internal static AdvertScreen? Showing => IsOpen ? current : null;
 
     private void Finish(bool viaClose)
     {
@@ -249,25 +237,3 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
     }
 }
 
-/// <summary>
-/// The back key's first reader while a full-screen advert is up: in the input phase, after the help card
-/// (which is drawn over everything) and before the UI and every page, so the page or level under the
-/// advert never sees the press.
-/// </summary>
-internal sealed class AdvertBackKey : IFrameSystem
-{
-    public FramePhase Phase => FramePhase.Input;
-
-    /// <summary>After the desktop keys (50), before the UI's event system (100).</summary>
-    public int Order => 60;
-
-    public static void Install()
-    {
-        if (FrameLoop.GetSystem<AdvertBackKey>() == null)
-        {
-            FrameLoop.AddSystem(new AdvertBackKey());
-        }
-    }
-
-    public void Step(float dt) => AdvertScreen.TakeBackKey();
-}

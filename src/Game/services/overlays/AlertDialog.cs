@@ -105,6 +105,8 @@ public sealed class AlertDialog : Behaviour, IButtonPage
         answer = r.OnAnswer;
         canvas.Enabled = true;
         ClickEventManager.RegisterPage(this);
+        OverlayBackKey.Install();
+        RaptorRails.Core.EventLog.Panel(CanvasName, true);
     }
 
     private static void SetCaption(Button b, string caption)
@@ -118,7 +120,22 @@ public sealed class AlertDialog : Behaviour, IButtonPage
 
     public void OnButtonClick(string name)
     {
-        if (name == ClickEventManager.BackButtonName && canvas.Enabled && !field.IsFocused)
+        if (name == ClickEventManager.BackButtonName)
+        {
+            Back();
+        }
+    }
+
+    /// <summary>The dialog on screen, or null.</summary>
+    internal static AlertDialog? Showing => IsOpen ? current : null;
+
+    /// <summary>True while the dialog's text field has the keyboard (the back key is then the field's).</summary>
+    internal bool FieldHasKeyboard => this.field.GameObject.ActiveSelf && this.field.IsFocused;
+
+    /// <summary>The back key answers "no", unless the text field has the keyboard.</summary>
+    internal void Back()
+    {
+        if (canvas.Enabled && !FieldHasKeyboard)
         {
             Answer(false);
         }
@@ -134,6 +151,7 @@ public sealed class AlertDialog : Behaviour, IButtonPage
         string typed = field.GameObject.ActiveSelf ? field.Text : "";
         canvas.Enabled = false;
         ClickEventManager.UnregisterPage(this);
+        RaptorRails.Core.EventLog.Panel(CanvasName, false);
         Action<bool, string>? a = answer;
         answer = null;
         a?.Invoke(isYes, typed);

@@ -35,7 +35,7 @@ public sealed class FreeCoinsPanel : Behaviour, IButtonPage
         window.Shadow = true;
         Transform w = window.Transform;
         OverlayKit.Label(w, "FreeCoinsTitle", ServiceTexts.Get("Menu_FreeCoins"), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(600f, 60f), 38, OverlayKit.Warn, TextAnchor.MiddleCenter, true);
-        OverlayKit.Label(w, "FreeCoinsLine", ServiceTexts.Get("Svc_FreeCoinsLine"), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 40f), 24, OverlayKit.Dim);
+        Text line = OverlayKit.Label(w, "FreeCoinsLine", ServiceTexts.Get("Svc_FreeCoinsLine"), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 40f), 24, OverlayKit.Dim);
         (string Name, string Key)[] offers = [("FreeLike", "Svc_LikeUs"), ("FreeSub", "Svc_Subscribe"), ("FreeFollow", "Svc_FollowUs"), ("FreeDownload", "Svc_Download")];
         var buttons = new GameObject[4];
         for (int i = 0; i < offers.Length; i++)
@@ -51,13 +51,48 @@ public sealed class FreeCoinsPanel : Behaviour, IButtonPage
         buttons[1].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Sub);
         buttons[2].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Follow);
         buttons[3].GetComponent<Button>()!.OnClick.AddListener(offersOn.ReleaseCoins_Download);
+        Lay(buttons, line);
         OverlayKit.Button(w, CloseName, ServiceTexts.Get("Svc_Close"), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 70f), OverlayKit.Quiet, panel.Close);
         GameObject.DontDestroyOnLoad(c.GameObject);
         current = panel;
         ClickEventManager.RegisterPage(panel);
+        OverlayBackKey.Install();
+        RaptorRails.Core.EventLog.Panel(CanvasName, true);
+    }
+
+    /// <summary>The offers still open, two to a row in their order, so a claimed one leaves no hole; none left says so.</summary>
+    private static void Lay(GameObject[] buttons, Text line)
+    {
+        int shown = 0;
+        foreach (GameObject b in buttons)
+        {
+            if (!b.ActiveSelf)
+            {
+                continue;
+            }
+
+            float x = shown % 2 == 0 ? -170f : 170f;
+            float y = shown < 2 ? 20f : -80f;
+            RectTransform.Of(b).AnchoredPosition = new Vector2(x, y);
+            shown++;
+        }
+
+        if (shown % 2 == 1)
+        {
+            // the last one alone on its row sits in the middle
+            RectTransform.Of(buttons.Last(b => b.ActiveSelf)).AnchoredPosition = new Vector2(0f, shown < 2 ? 20f : -80f);
+        }
+
+        if (shown == 0)
+        {
+            line.Content = ServiceTexts.Get("Svc_FreeCoinsDone");
+        }
     }
 
     internal static void ResetForTests() => current = null;
+
+    /// <summary>The panel on screen, or null.</summary>
+    internal static FreeCoinsPanel? Showing => IsOpen ? current : null;
 
     public void OnButtonClick(string name)
     {
@@ -71,6 +106,7 @@ public sealed class FreeCoinsPanel : Behaviour, IButtonPage
     public void Close()
     {
         ClickEventManager.UnregisterPage(this);
+        RaptorRails.Core.EventLog.Panel(CanvasName, false);
         if (current == this)
         {
             current = null;
