@@ -257,7 +257,12 @@ public sealed class AdsManager : ReadXML
             return;
         }
 
-        Question q = questions.Dequeue();
+        Present(questions.Dequeue());
+    }
+
+    // apart from NextQuestion, so the answer's closure is made only when a question is shown, not on every frame it waits
+    private static void Present(Question q)
+    {
         string body = LanguageHandler.GetCurrentLanguageText(q.TextKey) + BonusLine(q.Bonus);
         QuestionCard.Show(LanguageHandler.GetCurrentLanguageText(q.TitleKey), body,
             LanguageHandler.GetCurrentLanguageText(q.YesKey), LanguageHandler.GetCurrentLanguageText("Svc_Later"), QuestionMayShow, yes =>
