@@ -78,6 +78,7 @@ public sealed class FPSDisplay : Behaviour
         {
             canvas.Enabled = !canvas.Enabled;
             nextRefresh = 0f;
+            Engine.Core.Log.Info(canvas.Enabled ? "frame-rate display on" : "frame-rate display off");
         }
     }
 

@@ -1,5 +1,6 @@
 using Engine.Store;
 using Engine.Timing;
+using RaptorRails.Cameras;
 using RaptorRails.Core;
 using RaptorRails.UI;
 
@@ -250,11 +251,21 @@ public sealed partial class GamePlayManager
             case HudNames.MoreGames:
                 Click();
                 return true;
+            case Back when PhotoMode.Instance is { Active: true, FromPause: true }:
+                // back from the photo mode to the pause popup
+                PhotoMode.Instance.Leave();
+                Popups.Show(_gPausePopUp);
+                return true;
             case HudNames.Resume:
             case Back:
                 // the back key closes the pause popup like its own close control
                 Click();
                 ClosePausePopUp();
+                return true;
+            case HudNames.Photo when PhotoMode.Instance != null:
+                Click();
+                Popups.Hide(_gPausePopUp);
+                PhotoMode.Instance.EnterPhoto();
                 return true;
             case HudNames.Retry:
                 Click();

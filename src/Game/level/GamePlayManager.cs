@@ -267,8 +267,9 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         }
 
         CreateTrain(_gTrainPos?.Position ?? Vector3.Zero, _gTrainPos?.Rotation ?? Quaternion.Identity);
-        isLightsOn = false;
-        TrainSetLights(false);
+        // a night run sets out with the lamps lit; the LIGHT button still turns them off and on
+        isLightsOn = _scrLevelData?.mb_LightsOnAtStart ?? false;
+        TrainSetLights(isLightsOn);
         CheckSoundImage();
         f_DiffInSpeed = 0f;
         SetThrottleSlider(0f);

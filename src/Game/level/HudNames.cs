@@ -50,6 +50,7 @@ public static class HudNames
     public const string MoreGames = "MoreGames";
     public const string Share = "Share";
     public const string Resume = "Resume";
+    public const string Photo = "Photo";
     public const string Sound = "Sound";
     public const string PlayOn = "PlayOn";
     public const string Exit = "Exit";

@@ -33,6 +33,9 @@ public sealed class LevelData : Behaviour
     public int mi_XPRequired2;
     public int mi_XPRequired3;
 
+    /// <summary>The train sets out with its lamps lit (a night run).</summary>
+    public bool mb_LightsOnAtStart;
+
     protected override void Awake() => CalculateRewardsForLevel();
 
     /// <summary>Half and 85 % of each maximum (rounded up, in single precision) for one and two stars; the maximum for three.</summary>

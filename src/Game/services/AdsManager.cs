@@ -257,11 +257,11 @@ public sealed class AdsManager : ReadXML
             return;
         }
 
-        Present(questions.Dequeue());
+        Show(questions.Dequeue());
     }
 
-    // apart from NextQuestion, so the answer's closure is made only when a question is shown, not on every frame it waits
-    private static void Present(Question q)
+    /// <summary>Shows a question (kept apart from <see cref="NextQuestion"/>, which runs every frame while one waits: the answer's closure is made only here).</summary>
+    private static void Show(Question q)
     {
         string body = LanguageHandler.GetCurrentLanguageText(q.TextKey) + BonusLine(q.Bonus);
         QuestionCard.Show(LanguageHandler.GetCurrentLanguageText(q.TitleKey), body,

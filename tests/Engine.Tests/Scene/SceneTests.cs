@@ -50,6 +50,34 @@ public class SceneTests
     }
 
     [Fact]
+    public void Finding_components_into_a_kept_list_finds_what_the_list_form_finds_and_allocates_nothing()
+    {
+        var found = new List<Counter>();
+        for (int i = 0; i < 6; i++)
+        {
+            new GameObject("c" + i).AddComponent<Counter>();
+        }
+
+        GameObject.Find("c2")!.SetActive(false);
+        GameObject.Destroy(GameObject.Find("c4")!.GetComponent<Counter>());
+        FrameLoop.Tick(1f / 60f);
+        found.Add(new Counter());
+        GameObject.FindObjectsOfType(found);
+        Assert.Equal(GameObject.FindObjectsOfType<Counter>(), found);
+        Assert.Equal(4, found.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            GameObject.FindObjectsOfType(found);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        GameObject.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(5, found.Count);
+    }
+
+    [Fact]
     public void Euler_angles_round_trip()
     {
         var o = new GameObject("o");

@@ -12,7 +12,7 @@ namespace Game.Tests.Dino;
 [Collection("World")]
 public sealed class DinoRigTests
 {
-    public static readonly TheoryData<DinoKind> LandKinds = new() { DinoKind.Biped, DinoKind.Longneck, DinoKind.Raptor };
+    public static readonly TheoryData<DinoKind> LandKinds = new() { DinoKind.Biped, DinoKind.Longneck, DinoKind.Raptor, DinoKind.Armoured, DinoKind.Horned };
 
     private static DinoParts Standing(DinoKind kind, Dino_State state, Vector3? at = null)
     {

@@ -168,13 +168,15 @@ public class GameRunTests
     /// <summary>
     /// Steady play allocates nothing: only frames where something happens (a station's doors, a button
     /// press, a completion, an advert opening) may allocate, so a check run every frame or every half
-    /// second that allocates shows at once. The menu runs from a fresh data folder, so the first-run
-    /// advert question waits on it the whole time.
+    /// second that allocates shows at once. The menus run from a fresh data folder, so the first-run
+    /// advert question waits on the main menu the whole time.
     /// </summary>
     [Theory]
     [InlineData("--scene ProvingGround --autopilot --seed 1 --seconds 330", 100)]
     [InlineData("--level forest:3 --autopilot --seed 1 --seconds 300", 100)]
     [InlineData("--seconds 30", 20)]
+    [InlineData("--scene LevelSelection --seconds 30", 20)]
+    [InlineData("--scene TrainSelection_Zorp --seconds 30", 20)]
     public void SteadyPlayAllocatesOnlyInAFewEventFrames(string args, int eventFrames)
     {
         using var d = new TempDir();

@@ -77,8 +77,13 @@ internal sealed partial class PrivateDisplay : IDisposable
         return null;
     }
 
-    /// <summary>Presses and releases a key ("F3", "F11", "F12") as a keyboard would.</summary>
-    public void Key(string keysym)
+    /// <summary>
+    /// Presses a key ("F3", "F11", "F12") as a keyboard would and holds it until <paramref name="seen"/> says the
+    /// game has taken it (or <paramref name="patience"/> has passed), then releases it. A key released within
+    /// one slow frame would be pressed and released between two looks at the keyboard and never seen.
+    /// True when it was seen.
+    /// </summary>
+    public bool Key(string keysym, Func<bool> seen, TimeSpan patience)
     {
         IntPtr dpy = XOpenDisplay(Name);
         Assert.NotEqual(IntPtr.Zero, dpy);
@@ -88,9 +93,16 @@ internal sealed partial class PrivateDisplay : IDisposable
             Assert.NotEqual(0, code);
             XTestFakeKeyEvent(dpy, code, 1, 0);
             XFlush(dpy);
-            Thread.Sleep(400); // held across several frames, however slow the machine makes them
+            var clock = Stopwatch.StartNew();
+            bool taken;
+            while (!(taken = seen()) && clock.Elapsed < patience)
+            {
+                Thread.Sleep(50);
+            }
+
             XTestFakeKeyEvent(dpy, code, 0, 0);
             XFlush(dpy);
+            return taken;
         }
         finally
         {

@@ -11,8 +11,11 @@ public class WindowKeyTests
     /// <summary>Under a heavily loaded machine a window now and then fails to open at all (raylib's start-up); the keys are what is tried here.</summary>
     private const int WindowAttempts = 3;
 
-    /// <summary>Runs the gallery in a window on its own display, pressing the keys at the given seconds after the window opened.</summary>
-    private static (int Code, string Stderr, string Log, TempDir Dir, string Shot) RunWithKeys(params (double At, string Key)[] keys)
+    /// <summary>How long a held key may wait for the game to take it (frames are slow on a busy machine).</summary>
+    private static readonly TimeSpan KeyPatience = TimeSpan.FromSeconds(30);
+
+    /// <summary>Runs the gallery in a window on its own display, pressing the keys in turn once the window is open.</summary>
+    private static (int Code, string Stderr, string Log, TempDir Dir, string Shot) RunWithKeys(params string[] keys)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -25,7 +28,7 @@ public class WindowKeyTests
     }
 
     /// <summary>One run; null when the window did not open and another attempt may be made.</summary>
-    private static (int Code, string Stderr, string Log, TempDir Dir, string Shot)? RunOnce((double At, string Key)[] keys, bool last)
+    private static (int Code, string Stderr, string Log, TempDir Dir, string Shot)? RunOnce(string[] keys, bool last)
     {
         var d = new TempDir();
         string shot = d.File("exit.png");
@@ -81,30 +84,29 @@ public class WindowKeyTests
                 Thread.Sleep(100);
             }
 
-            clock.Restart();
-            foreach ((double at, string key) in keys)
+            // each key is held until the log shows the game took it, however slow the frames
+            foreach (string key in keys)
             {
-                TimeSpan wait = TimeSpan.FromSeconds(at) - clock.Elapsed;
-                if (wait > TimeSpan.Zero)
-                {
-                    Thread.Sleep(wait);
-                }
-
                 if (p.HasExited)
                 {
                     Assert.Fail($"the game ended before {key}: " + stderr.Result);
                 }
 
-                display.Key(key);
+                string taken = TakenLine(key);
+                int before = Count(ReadShared(log), taken);
+                Assert.True(
+                    display.Key(key, () => p.HasExited || Count(ReadShared(log), taken) > before, KeyPatience),
+                    $"{key} was not taken within {KeyPatience.TotalSeconds} s (no \"{taken}\" in the log)");
             }
 
-            Thread.Sleep(1500);
+            Thread.Sleep(1000); // a few more frames after the last key, for the picture at exit
             if (p.HasExited)
             {
                 Assert.Fail("the game ended after the keys: " + stderr.Result);
             }
 
-            display.Key("Escape");
+            // Escape is held until the game has ended, so it cannot fall between two frames either
+            display.Key("Escape", () => p.HasExited, KeyPatience);
             if (!p.WaitForExit(30000))
             {
                 p.Kill(entireProcessTree: true);
@@ -123,6 +125,26 @@ public class WindowKeyTests
         return (p.ExitCode, stderr.Result, ReadShared(log), d, shot);
     }
 
+    /// <summary>The log line that shows the game took the key.</summary>
+    private static string TakenLine(string key) => key switch
+    {
+        "F3" => "frame-rate display o",
+        "F11" => "full screen o",
+        "F12" => "screenshot saved: ",
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "no log line shows this key was taken"),
+    };
+
+    private static int Count(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
+    }
+
     private static string ReadShared(string path)
     {
         using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -139,7 +161,7 @@ public class WindowKeyTests
     [InlineData("F11", "F3")]
     public void The_frame_rate_display_shows_before_and_after_full_screen(string first, string second)
     {
-        (int code, string stderr, string log, TempDir d, string shot) = RunWithKeys((1.0, first), (2.5, second));
+        (int code, string stderr, string log, TempDir d, string shot) = RunWithKeys(first, second);
         using (d)
         {
             if (code == -1)
@@ -158,7 +180,7 @@ public class WindowKeyTests
     [Fact]
     public void Full_screen_is_remembered_and_the_next_window_opens_full_screen()
     {
-        (int code, string stderr, string _, TempDir d, string _) = RunWithKeys((1.0, "F11"));
+        (int code, string stderr, string _, TempDir d, string _) = RunWithKeys("F11");
         using (d)
         {
             if (code == -1)
@@ -184,7 +206,7 @@ public class WindowKeyTests
     [Fact]
     public void F12_writes_one_screenshot_into_the_pictures_folder_and_none_into_the_working_folder()
     {
-        (int code, string stderr, string log, TempDir d, string _) = RunWithKeys((1.0, "F12"));
+        (int code, string stderr, string log, TempDir d, string _) = RunWithKeys("F12");
         using (d)
         {
             if (code == -1)

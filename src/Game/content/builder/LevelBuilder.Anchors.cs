@@ -30,6 +30,7 @@ public sealed partial class LevelBuilder
             mf_TimeInSec = times,
             _iMaximumRewards = data.Coins,
             _iMaximumXPToGainForRewards = data.MaxXp,
+            mb_LightsOnAtStart = data.Scenery.Light == LevelLight.Night,
         });
     }
 

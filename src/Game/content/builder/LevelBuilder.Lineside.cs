@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using RaptorRails.Cameras;
+using RaptorRails.Content.Art.Lava;
 using RaptorRails.Content.Art.World;
 using RaptorRails.Dino;
 using RaptorRails.Core;
@@ -250,6 +251,12 @@ public sealed partial class LevelBuilder
         // the land, woods, rivers and bridges, and the track with its sleepers and ballast
         ForestScenery land = ForestArt.Build(level, root);
         LandmarkArt.BuildAll(level, land.Field, land.Root);
+        if (data.Theme == LevelCatalog.LavaTheme)
+        {
+            // the same land, burnt: basalt, stone, lava and ash
+            LavaArt.Dress(land, level, root);
+        }
+
         GameObject trackArt = Obj("TrackArt");
         TrackArt.BuildAll(level, trackArt);
     }
@@ -293,6 +300,7 @@ public sealed partial class LevelBuilder
 
         cameraObj.AddComponent<CameraRenderingScript>();
         cameraObj.AddComponent<RaptorRails.Content.Art.Cab.DriverCab>();
+        cameraObj.AddComponent<PhotoMode>();
         built.Camera = cameraObj;
 
         WorldLook look = LevelLighting.For(data.Theme, data.Scenery.Light);

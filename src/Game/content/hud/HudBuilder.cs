@@ -246,7 +246,7 @@ public static class HudBuilder
 
     private static GameObject BuildPause(Transform? parent, Sprite? soundOn)
     {
-        Transform w = Popup(parent, GamePlayManager.PausePopUpName, "PAUSED", new Vector2(640f, 470f), HudStyle.Neutral, out GameObject root);
+        Transform w = Popup(parent, GamePlayManager.PausePopUpName, "PAUSED", new Vector2(640f, 560f), HudStyle.Neutral, out GameObject root);
         UiFactory.Button(w, HudNames.Resume, "RESUME", Centre, new Vector2(0f, 70f), new Vector2(320f, 72f), HudStyle.Go, HudStyle.ButtonText);
         Row(w, -30f, (HudNames.Retry, "RETRY", HudStyle.Neutral), (HudNames.Home, "HOME", HudStyle.Quiet));
 
@@ -258,6 +258,10 @@ public static class HudBuilder
         Image sound = UiFactory.Image(w, HudNames.Sound, new Vector2(0.5f, 0.5f), new Vector2(-90f, -135f), new Vector2(64f, 64f), Color.White, soundOn);
         sound.GameObject.AddComponent<Button>().TargetGraphic = sound;
         UiFactory.Button(w, HudNames.MoreGames, "MORE GAMES", Centre, new Vector2(80f, -135f), new Vector2(220f, 64f), HudStyle.Quiet, HudStyle.Small);
+
+        // the photo mode: a free look round the train, saved with F12
+        UiFactory.Button(w, HudNames.Photo, "PHOTO", Centre, new Vector2(0f, -218f), new Vector2(220f, 56f), HudStyle.Neutral, HudStyle.Small);
+        Caption(w, "PhotoHint", "drag to look round, wheel to zoom, F12 saves, Esc comes back", Centre, new Vector2(0f, -262f), new Vector2(600f, 26f), HudStyle.Small, TextAnchor.MiddleCenter);
         return root;
     }
 

@@ -471,6 +471,12 @@ public enum DinoKind
 
     /// <summary>A pterosaur.</summary>
     Ptera = 3,
+
+    /// <summary>A low armoured grazer with a club tail.</summary>
+    Armoured = 4,
+
+    /// <summary>A horned, frilled grazer.</summary>
+    Horned = 5,
 }
 
 public enum DinoBehaviour
@@ -616,7 +622,7 @@ public sealed class SceneryDef
     public IReadOnlyList<CuttingDef> Cuttings { get; init; } = Array.Empty<CuttingDef>();
 
     /// <summary>The names of <see cref="LevelLight"/> in the file, in order.</summary>
-    public static readonly string[] LightNames = { "day", "morning", "noon", "evening", "fog" };
+    public static readonly string[] LightNames = { "day", "morning", "noon", "evening", "fog", "night" };
 
     /// <summary>The time of day and the weather the level is played in.</summary>
     public LevelLight Light { get; init; }
@@ -633,6 +639,9 @@ public enum LevelLight
     Noon = 2,
     Evening = 3,
     Fog = 4,
+
+    /// <summary>Night on the Lava lands: a black sky, lit by the lava and the train's lamps.</summary>
+    Night = 5,
 }
 
 /// <summary>The kinds of landmark a level can stand beside its line.</summary>

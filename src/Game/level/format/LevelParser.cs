@@ -22,7 +22,7 @@ internal static class LevelParser
     private static readonly string[] ObstacleKinds = { "buffer", "rock", "log", "cart", "fence" };
     private static readonly string[] ObstacleTags = { "Obstacle", "DinoObstacle" };
     private static readonly string[] VehicleKinds = { "car", "truck", "tractor" };
-    private static readonly string[] DinoKinds = { "biped", "longneck", "raptor", "ptera" };
+    private static readonly string[] DinoKinds = { "biped", "longneck", "raptor", "ptera", "armoured", "horned" };
     private static readonly string[] Behaviours = { "roam", "cross", "hornFlee", "fight", "chase", "flee" };
     private static readonly string[] DinoStates = Enum.GetNames<Dino_State>();
     private static readonly string[] InstructionKinds = Enum.GetNames<e_INSTRUCTION_TRIGGER>();

@@ -91,9 +91,18 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
     protected override void OnEnable()
     {
         ClickEventManager.RegisterPage(this);
+        Prefs.Written += OnStoreWritten;
+        headerStale = true;
     }
 
-    protected override void OnDisable() => ClickEventManager.UnregisterPage(this);
+    protected override void OnDisable()
+    {
+        ClickEventManager.UnregisterPage(this);
+        Prefs.Written -= OnStoreWritten;
+    }
+
+    /// <summary>A store write may change the header's numbers; they are read again on the next frame (not every frame: reads go to the file).</summary>
+    private void OnStoreWritten(string key, StoreValue value) => headerStale = true;
 
     protected override void OnDestroy()
     {
@@ -124,7 +133,11 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
 
     protected override void Update()
     {
-        RefreshHeader();
+        if (headerStale)
+        {
+            RefreshHeader();
+        }
+
         if (mPopUpState == e_POPUP_STATE.LevelDetails || !Input.GetMouseButtonDown(0))
         {
             return;
@@ -165,9 +178,11 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
 
     private int shownCoins = int.MinValue;
     private int shownStars = int.MinValue;
+    private bool headerStale = true;
 
     private void RefreshHeader()
     {
+        headerStale = false;
         int coins = ProgressStore.Coins;
         int stars = ProgressStore.TotalStars;
         if (coins != shownCoins && _CoinsText != null)

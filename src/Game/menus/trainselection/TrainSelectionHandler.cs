@@ -59,6 +59,7 @@ public sealed class TrainSelectionHandler : Behaviour, IButtonPage
 
     private int shownCoins = int.MinValue;
     private int shownStars = int.MinValue;
+    private bool headerStale = true;
 
     private static int Count => GlobalVariables.iTotalTrainsAvalaiable;
 
@@ -83,9 +84,21 @@ public sealed class TrainSelectionHandler : Behaviour, IButtonPage
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.TrainSelection;
     }
 
-    protected override void OnEnable() => ClickEventManager.RegisterPage(this);
+    protected override void OnEnable()
+    {
+        ClickEventManager.RegisterPage(this);
+        Prefs.Written += OnStoreWritten;
+        headerStale = true;
+    }
 
-    protected override void OnDisable() => ClickEventManager.UnregisterPage(this);
+    protected override void OnDisable()
+    {
+        ClickEventManager.UnregisterPage(this);
+        Prefs.Written -= OnStoreWritten;
+    }
+
+    /// <summary>A store write may change the header's numbers; they are read again on the next frame (not every frame: reads go to the file).</summary>
+    private void OnStoreWritten(string key, StoreValue value) => headerStale = true;
 
     protected override void OnDestroy()
     {
@@ -109,11 +122,18 @@ public sealed class TrainSelectionHandler : Behaviour, IButtonPage
         SetVideoCount();
     }
 
-    protected override void Update() => RefreshHeader();
+    protected override void Update()
+    {
+        if (headerStale)
+        {
+            RefreshHeader();
+        }
+    }
 
     /// <summary>The header: stored coins and total stars (texts change only when the numbers do).</summary>
     public void RefreshHeader()
     {
+        headerStale = false;
         int coins = ProgressStore.Coins;
         int stars = ProgressStore.TotalStars;
         if (coins != shownCoins && _tAvaliableCoinCount != null)

@@ -58,6 +58,8 @@ public static partial class DinoModels
                     DinoKind.Longneck => BuildLongneck(),
                     DinoKind.Raptor => BuildRaptor(),
                     DinoKind.Ptera => BuildPtera(),
+                    DinoKind.Armoured => BuildArmoured(),
+                    DinoKind.Horned => BuildHorned(),
                     _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such dinosaur"),
                 };
                 Cache[kind] = bp;

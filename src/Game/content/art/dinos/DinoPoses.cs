@@ -176,7 +176,7 @@ public static class DinoPoses
         float settle = SmoothStep(0f, 0.6f, c.StateTime);
         switch (sk.Kind)
         {
-            case DinoKind.Longneck:
+            case DinoKind.Longneck or DinoKind.Armoured or DinoKind.Horned:
                 {
                     float chew = MathF.Max(0f, MathF.Sin(Tau * 1.3f * t));
                     p[C.BodyPitch] = -3f;
@@ -250,7 +250,7 @@ public static class DinoPoses
     {
         switch (sk.Kind)
         {
-            case DinoKind.Longneck:
+            case DinoKind.Longneck or DinoKind.Armoured or DinoKind.Horned:
                 {
                     // rear up on the hind legs and stomp down
                     float u = Frac(c.StateTime / 2.4f);

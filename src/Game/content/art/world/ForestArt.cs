@@ -202,6 +202,7 @@ public static class ForestArt
     private static void BuildChunk(ForestScenery scenery, GroundShade? shade, Transform parent, int ci, int cj, int first, int end)
     {
         TerrainField field = scenery.Field;
+        bool burnt = field.Level.Data.Theme == LevelCatalog.LavaTheme;
         int i0 = ci * ChunkCells;
         int j0 = cj * ChunkCells;
         Vector2 origin = field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep);
@@ -245,26 +246,26 @@ public static class ForestArt
             switch (p.Kind)
             {
                 case PlantKind.Fern or PlantKind.Flowers or PlantKind.Rock:
-                    detail.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    detail.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
                     break;
                 case PlantKind.Bush:
-                    props.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                    props.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
                     break;
                 default:
                     if (seenNear)
                     {
-                        near.Append(PlantKit.Get(p.Kind, p.Variant), m, p.Tint);
+                        near.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
                     }
 
                     bool big = p.Kind == PlantKind.Boulder || p.Scale > 1.3f;
                     if (big || (k % 3) == 0)
                     {
-                        middle.Append(PlantKit.Far(p.Kind), m, p.Tint);
+                        middle.Append(FarKit(burnt, p.Kind), m, p.Tint);
                     }
 
                     if ((big && (k & 1) == 0) || (k % 9) == 0)
                     {
-                        far.Append(PlantKit.Far(p.Kind), m, p.Tint);
+                        far.Append(FarKit(burnt, p.Kind), m, p.Tint);
                     }
 
                     break;
@@ -274,15 +275,15 @@ public static class ForestArt
         middle.Append(coarse.ToMesh("Land"));
         far.Append(farLand.ToMesh("Land"));
         string name = $"Chunk_{ci}_{cj}";
-        Mesh middleMesh = Held(middle.ToMesh(name + "_middle"));
+        Mesh middleMesh = Held(burnt, middle.ToMesh(name + "_middle"));
         Mesh nearMesh = middleMesh;
         if (seenNear)
         {
             near.Append(fineLand.ToMesh("Land"));
-            nearMesh = Held(near.ToMesh(name));
+            nearMesh = Held(burnt, near.ToMesh(name));
         }
 
-        var lod = new ChunkLod(nearMesh, middleMesh, Held(far.ToMesh(name + "_far")));
+        var lod = new ChunkLod(nearMesh, middleMesh, Held(burnt, far.ToMesh(name + "_far")));
         GameObject chunk = WorldMaterials.Shape(parent, name, lod.Far);
         lod.Renderer = chunk.GetComponent<MeshRenderer>()!;
         scenery.Chunks.Add(chunk);
@@ -290,24 +291,37 @@ public static class ForestArt
         scenery.Triangles += nearMesh.TriangleCount;
         if (detail.TriangleCount > 0)
         {
-            WorldMaterials.Shape(chunk.Transform, "Detail", Held(detail.ToMesh("Detail")), WorldMaterials.Foliage, WorldLayers.Detail);
+            WorldMaterials.Shape(chunk.Transform, "Detail", Held(burnt, detail.ToMesh("Detail")), WorldMaterials.Foliage, WorldLayers.Detail);
             scenery.Triangles += detail.TriangleCount;
         }
 
         if (props.TriangleCount > 0)
         {
-            WorldMaterials.Shape(chunk.Transform, "Props", Held(props.ToMesh("Props")), layer: WorldLayers.Props);
+            WorldMaterials.Shape(chunk.Transform, "Props", Held(burnt, props.ToMesh("Props")), layer: WorldLayers.Props);
             scenery.Triangles += props.TriangleCount;
         }
     }
 
+    /// <summary>A plant's mesh: the Forest's own, or its burnt counterpart on the Lava lands.</summary>
+    private static Mesh Kit(bool burnt, PlantKind kind, int variant) =>
+        burnt ? Lava.CharredTrees.Get(kind, variant) : PlantKit.Get(kind, variant);
+
+    private static Mesh FarKit(bool burnt, PlantKind kind) => burnt ? Lava.CharredTrees.Far(kind) : PlantKit.Far(kind);
+
     /// <summary>
     /// A chunk's mesh, sent to the GPU at once in a window and then held there only: the land and
     /// its plants are never read again, so the arrays go before the next chunk is built and the
-    /// level's scenery is held once, not twice. Headless (nothing drawn) the arrays stay.
+    /// level's scenery is held once, not twice. Headless (nothing drawn) the arrays stay. On the
+    /// Lava lands (<paramref name="burnt"/>) it is recoloured first.
     /// </summary>
-    private static Mesh Held(Mesh mesh)
+    private static Mesh Held(bool burnt, Mesh mesh)
     {
+        if (burnt)
+        {
+            // the Lava lands: the same land burnt to basalt and ash, coloured before it goes to the GPU
+            Lava.LavaPalette.Recolour(mesh);
+        }
+
         mesh.KeepCpuCopy = false;
         SceneRenderer.Prepare(mesh);
         return mesh;

@@ -126,7 +126,7 @@ public sealed class KeepOut
                 walk.Add(Safe(net, e));
             }
 
-            float r = d.Kind == DinoKind.Longneck ? 9f : 6f;
+            float r = d.Kind is DinoKind.Longneck or DinoKind.Armoured or DinoKind.Horned ? 9f : 6f;
             if (walk.Count == 1)
             {
                 trees.Add(walk[0], walk[0], r);

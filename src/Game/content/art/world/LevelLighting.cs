@@ -8,7 +8,8 @@ namespace RaptorRails.Content.Art.World;
 /// <summary>
 /// The light a level is played in: its theme's look at another hour or in other weather. Morning is
 /// a low cool sun from ahead and a pale pink haze; noon a high white sun under a deep sky; evening a
-/// low gold sun from behind with long warm light; fog a grey-white veil that closes in at 200 m.
+/// low gold sun from behind with long warm light; fog a grey-white veil that closes in at 200 m; night a
+/// dark blue sky under a pale moon (on the Lava lands a black sky lit by the lava).
 /// </summary>
 public static class LevelLighting
 {
@@ -18,7 +19,7 @@ public static class LevelLighting
         WorldLook look = WorldLook.For(theme);
         if (theme != LevelCatalog.ForestTheme)
         {
-            return look;
+            return light == LevelLight.Night ? Lava.LavaLooks.Night : look;
         }
 
         return light switch
@@ -79,6 +80,22 @@ public static class LevelLighting
                 SunDirection = new Vector3(-0.40f, -0.80f, -0.45f),
                 FogStart = 25f,
                 FogEnd = 230f,
+                FogMax = 1f,
+            },
+            LevelLight.Night => look with
+            {
+                Name = look.Name + " night",
+                SkyZenith = new Color(0.02f, 0.03f, 0.08f),
+                SkyHorizon = new Color(0.08f, 0.10f, 0.18f),
+                SkyGround = new Color(0.04f, 0.05f, 0.06f),
+                AmbientSky = new Color(0.30f, 0.36f, 0.55f),
+                AmbientGround = new Color(0.12f, 0.12f, 0.14f),
+                AmbientIntensity = 0.45f,
+                SunColor = new Color(0.62f, 0.70f, 0.95f),
+                SunIntensity = 0.25f,
+                SunDirection = new Vector3(0.35f, -0.75f, 0.4f),
+                FogStart = 35f,
+                FogEnd = 320f,
                 FogMax = 1f,
             },
             _ => look,
