@@ -158,7 +158,7 @@ public sealed class CommandLineOptions
 
     private readonly Option<LevelChoice?> BenchmarkLevel = new("--benchmark-level")
     {
-        Description = "The level --benchmark plays instead of Forest 3, e.g. forest:15 or lava:13.",
+        Description = "The level --benchmark plays instead of Forest 3, e.g. forest:15 or lava:15.",
         HelpName = "THEME:N",
         CustomParser = r =>
         {
