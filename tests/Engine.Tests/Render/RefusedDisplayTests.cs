@@ -6,7 +6,7 @@ namespace Engine.Tests.Render;
 /// <summary>
 /// The windowing library failing to open a display that answered the probe (as a busy X server does now and
 /// then) costs a clear refusal, never the process. The native DISPLAY, which only the windowing library reads
-/// (the probe reads the process's own copy), is pointed at a display number nobody serves for the test.
+/// (the probe reads the process's own copy), is made a name no X server can have for the test.
 /// </summary>
 [Collection("World")]
 public partial class RefusedDisplayTests
@@ -23,16 +23,12 @@ public partial class RefusedDisplayTests
         byte* native = (byte*)getenv("DISPLAY");
         Assert.True(native != null);
         string original = Marshal.PtrToStringUTF8((IntPtr)native)!;
-        string? unserved = Unserved(original);
-        if (unserved == null)
-        {
-            return;
-        }
 
-        // overwritten in place (same length), so no other thread reading the environment ever sees it move
-        for (int i = 0; i < unserved.Length; i++)
+        // overwritten in place with a name of the same length that no X server can have (no colon), so no
+        // other thread reading the environment ever sees it move
+        for (int i = 0; i < original.Length; i++)
         {
-            native[i] = (byte)unserved[i];
+            native[i] = (byte)'-';
         }
 
         try
@@ -50,21 +46,6 @@ public partial class RefusedDisplayTests
 
         using var host = new WindowHost("Accepted", new WindowOptions { Width = 320, Height = 180, VSync = false, AddSceneRenderer = false });
         Assert.True(Raylib_cs.Raylib.IsWindowReady());
-    }
-
-    /// <summary>A display name as long as <paramref name="display"/> that no X server listens on, or null.</summary>
-    private static string? Unserved(string display)
-    {
-        int digits = display.Length - 1;
-        for (int n = (int)Math.Pow(10, digits) - 1; n >= (digits == 1 ? 1 : (int)Math.Pow(10, digits - 1)); n--)
-        {
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}") && display.Length == $":{n}".Length)
-            {
-                return $":{n}";
-            }
-        }
-
-        return null;
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]

@@ -97,13 +97,16 @@ public class WindowRunTests
         return ((byte)(r / n), (byte)(g / n), (byte)(b / n));
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowSuggestsHeadless()
+    /// <summary>No DISPLAY at all, and one no X server answers (the game asks it again for a while, then gives up, never crashing).</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("-")]
+    public void WithoutADisplayTheWindowSuggestsHeadless(string? display)
     {
         using var d = new TempDir();
         GameResult r = GameProcess.Run(
             new[] { "--scene", "Gallery", "--frames", "5", "--data-dir", d.File("data") },
-            env: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            env: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(r.ExitCode == ExitCodes.BadInput, r.ToString());
         Assert.Contains("--headless", r.Stderr);
