@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using RaptorRails.Bench;
 
-// Rerunnable benchmarks: `dotnet run -c Release --project bench -- [frameloop] [--frames N]`.
+// Rerunnable benchmarks: `dotnet run -c Release --project bench -- [frameloop|provingground|levelbuild] [--frames N]`.
 string which = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "frameloop";
 int frames = 5000;
 for (int i = 0; i < args.Length - 1; i++)
@@ -19,8 +19,10 @@ switch (which)
         break;
     case "provingground":
         return ProvingGroundBench.Run(args);
+    case "levelbuild":
+        return LevelBuildBench.Run(args);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frameloop, provingground)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frameloop, provingground, levelbuild)");
         return 2;
 }
 

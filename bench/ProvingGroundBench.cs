@@ -228,7 +228,7 @@ public static class ProvingGroundBench
     }
 
     /// <summary>--game PATH, or the Release build in the usual places (RR_BUILD_ROOT's, then the project's own).</summary>
-    private static string? FindGame(string[] args)
+    internal static string? FindGame(string[] args)
     {
         for (int i = 0; i < args.Length - 1; i++)
         {

@@ -153,7 +153,24 @@ public sealed class CommandLineOptions
 
     private readonly Option<bool> Benchmark = new("--benchmark")
     {
-        Description = "The built-in benchmark run (window): a fixed autopilot run of the busiest level; writes the stats.",
+        Description = "The built-in benchmark run (window): a fixed autopilot run of Forest 3 (or --benchmark-level); writes the stats.",
+    };
+
+    private readonly Option<LevelChoice?> BenchmarkLevel = new("--benchmark-level")
+    {
+        Description = "The level --benchmark plays instead of Forest 3, e.g. forest:15 or lava:13.",
+        HelpName = "THEME:N",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            LevelChoice? c = LevelChoice.TryParse(text, out string error);
+            if (c == null)
+            {
+                r.AddError($"--benchmark-level: {error}.");
+            }
+
+            return c;
+        },
     };
 
     private readonly Option<string?> ValidateLevels = new("--validate-levels")
@@ -231,6 +248,7 @@ public sealed class CommandLineOptions
             ScreenshotPath = result.GetValue(Screenshot),
             StatsPath = result.GetValue(Stats),
             Benchmark = result.GetValue(Benchmark),
+            BenchmarkLevel = result.GetValue(BenchmarkLevel),
             WindowSize = WindowSize.TryParse(result.GetValue(Window), out WindowSize size) ? size : null,
             ValidateLevels = result.GetResult(ValidateLevels) is { Implicit: false },
             ValidateLevelsDir = result.GetValue(ValidateLevels),
@@ -247,7 +265,7 @@ public sealed class CommandLineOptions
         Option[] all =
         {
             Headless, FixedDt, Seconds, Frames, DataDir, Seed, Scene, Level, Train, Script, Autopilot, Events,
-            DumpStore, Screenshot, Stats, Benchmark, Window, ValidateLevels, LevelMap,
+            DumpStore, Screenshot, Stats, Benchmark, BenchmarkLevel, Window, ValidateLevels, LevelMap,
         };
         foreach (Option o in all)
         {
@@ -318,6 +336,11 @@ public sealed class CommandLineOptions
             if (r.GetValue(Headless) && Has(Screenshot))
             {
                 r.AddError("--screenshot needs the window, so it cannot be used with --headless (drop --headless; under a display-less machine run it with xvfb-run).");
+            }
+
+            if (Has(BenchmarkLevel) && !r.GetValue(Benchmark))
+            {
+                r.AddError("--benchmark-level chooses the level of the benchmark run; add --benchmark.");
             }
 
             if (r.GetValue(Benchmark))

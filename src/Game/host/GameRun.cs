@@ -232,7 +232,7 @@ internal sealed class GameRun
             ?? throw new HostExitException("--benchmark is not available in this build yet: it plays a level with the autopilot, and this build has no levels.");
         return o with
         {
-            Level = plan.Level,
+            Level = o.BenchmarkLevel ?? plan.Level,
             Train = o.Train ?? plan.Train,
             Seconds = plan.Seconds,
             Autopilot = true,

@@ -98,6 +98,9 @@ public sealed record RunOptions
 
     public bool Benchmark { get; init; }
 
+    /// <summary>The level --benchmark plays instead of its fixed one (--benchmark-level).</summary>
+    public LevelChoice? BenchmarkLevel { get; init; }
+
     /// <summary>The window's size from --window, or null for the default (1280x720).</summary>
     public WindowSize? WindowSize { get; init; }
 

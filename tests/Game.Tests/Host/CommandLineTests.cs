@@ -62,6 +62,12 @@ public class CommandLineTests
     [InlineData("--fixed-dt 0.02", "--fixed-dt sets the headless frame step")]
     [InlineData("--headless --benchmark", "--benchmark measures the window")]
     [InlineData("--benchmark --seconds 3", "--benchmark plays its own fixed run")]
+    [InlineData("--benchmark --benchmark-level desert:3", "--benchmark-level: 'desert' is not a theme")]
+    [InlineData("--benchmark --benchmark-level lava:16", "levels are 1 to 15")]
+    [InlineData("--benchmark --benchmark-level forest", "write THEME:N")]
+    [InlineData("--benchmark --benchmark-level", "--benchmark-level")]
+    [InlineData("--benchmark-level lava:13", "add --benchmark")]
+    [InlineData("--benchmark --benchmark-level lava:13 --level lava:13", "--benchmark plays its own fixed run")]
     [InlineData("--window 800", "--window: '800' is not a window size")]
     [InlineData("--window 100x100", "--window: '100x100' is not a window size")]
     [InlineData("--window 1280x-720", "is not a window size")]
@@ -95,6 +101,18 @@ public class CommandLineTests
         CommandLineOutcome o = CommandLineOptions.Parse(new[] { "--window", text });
         Assert.True(o.Options != null, o.Error);
         Assert.Equal(new WindowSize(width, height), o.Options.WindowSize);
+    }
+
+    [Theory]
+    [InlineData("--benchmark", null)]
+    [InlineData("--benchmark --benchmark-level lava:13", "lava:13")]
+    [InlineData("--benchmark --benchmark-level Forest:15", "forest:15")]
+    public void TheBenchmarkPlaysTheLevelAsked(string args, string? level)
+    {
+        CommandLineOutcome o = CommandLineOptions.Parse(args.Split(' '));
+        Assert.True(o.Options != null, o.Error);
+        Assert.True(o.Options.Benchmark);
+        Assert.Equal(level == null ? null : LevelChoice.TryParse(level, out _), o.Options.BenchmarkLevel);
     }
 
     [Fact]

@@ -148,6 +148,37 @@ public class GameMainTests
     }
 
     [Fact]
+    public void TheBenchmarkLevelIsPlayedOrRefusedInOneLine()
+    {
+        using var d = new TempDir();
+        LevelChoice? asked = null;
+        (int code, _, string stderr) = Run(
+            () =>
+            {
+                GameHooks.Benchmark = new BenchmarkPlan(new LevelChoice(LevelTheme.Forest, 3), 0, 0.25);
+                GameHooks.StartLevel = c =>
+                {
+                    asked = c;
+                    return $"there is no {c} yet";
+                };
+                GameHooks.StartAutopilot = () => { };
+            },
+            "--benchmark", "--benchmark-level", "lava:9", "--data-dir", d.File("data"));
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Single(stderr.Trim().Split('\n'));
+        if (asked == null)
+        {
+            // no window here: the run stopped before the level was asked for
+            Assert.Contains("--headless", stderr);
+            return;
+        }
+
+        Assert.Equal(new LevelChoice(LevelTheme.Lava, 9), asked);
+        Assert.Contains("lava:9", stderr);
+    }
+
+    [Fact]
     public void TheRunEndingHookRunsBeforeTheStoreIsDumped()
     {
         using var d = new TempDir();
