@@ -21,9 +21,13 @@ public sealed class CabViewWindowTests
         using var d = new TempDir();
         File.WriteAllText(d.File("cab.txt"), "3.0 tap CameraButton\n");
         string shot = d.File("cab.png");
+        // a screen of the test's own: the shared one resets when its last window closes and may refuse the next
+        using PrivateDisplay? own = PrivateDisplay.Start(1920, 1080);
         GameResult r = GameProcess.Run(
-            "--level", "forest:2", "--seconds", "4.5", "--seed", "7", "--window", $"{width}x{height}",
-            "--script", d.File("cab.txt"), "--screenshot", shot, "--data-dir", d.File("data"));
+            ["--level", "forest:2", "--seconds", "4.5", "--seed", "7", "--window", $"{width}x{height}",
+             "--script", d.File("cab.txt"), "--screenshot", shot, "--data-dir", d.File("data")],
+            120,
+            own != null ? new Dictionary<string, string?> { ["DISPLAY"] = own.Name } : null);
         Assert.True(r.ExitCode == 0, r.ToString());
         PngImage png = PngImage.Load(shot);
         int W = png.Width, H = png.Height;

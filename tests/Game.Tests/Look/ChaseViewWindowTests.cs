@@ -25,8 +25,11 @@ public sealed class ChaseViewWindowTests
         }
 
         using var d = new TempDir();
-        PngImage with = Shot(d, "dino", width, height);
-        PngImage without = Shot(d, "nodino", width, height);
+
+        // a screen of the test's own: the shared one resets when its last window closes and may refuse the next
+        using PrivateDisplay? own = PrivateDisplay.Start(1920, 1080);
+        PngImage with = Shot(d, "dino", width, height, own?.Name);
+        PngImage without = Shot(d, "nodino", width, height, own?.Name);
 
         // what differs, thinned to solid parts: a pixel counts when most of its neighbours differ too,
         // which leaves out the odd speckle along the ballast that differs from run to run anyway
@@ -99,10 +102,15 @@ public sealed class ChaseViewWindowTests
         yield return ("throttle", width - (160 * s), 150 * s, width, 720 * s);
     }
 
-    private static PngImage Shot(TempDir d, string variant, int width, int height)
+    private static PngImage Shot(TempDir d, string variant, int width, int height, string? display)
     {
         string shot = d.File(variant + ".png");
         var env = new Dictionary<string, string?> { ["RAPTORRAILS_LEVELS"] = Fixtures.Path("look", variant) };
+        if (display != null)
+        {
+            env["DISPLAY"] = display;
+        }
+
         GameResult r = GameProcess.Run(
             ["--level", "forest:2", "--seconds", "3", "--seed", "7", "--window", $"{width}x{height}", "--screenshot", shot, "--data-dir", d.File("data-" + variant)],
             120, env);

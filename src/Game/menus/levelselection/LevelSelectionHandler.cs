@@ -117,6 +117,11 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.LevelSelection;
         Instance = this;
         inRatePop = false;
+
+        // the page opens on the themes: the maps and the current level's marker wait behind it
+        ForestThemeLevelselection?.SetActive(false);
+        LavaThemeLevelselection?.SetActive(false);
+        _AnimationObj?.SetActive(false);
         Invoke(nameof(CallAnimAfterDelay), 0.1f);
         SetLockForImages();
         AchievementsHandler a = AchievementsHandler.Instance;
@@ -321,6 +326,7 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
         _BGLava?.SetActive(theme == 2);
         ForestThemeLevelselection?.SetActive(theme == 1);
         LavaThemeLevelselection?.SetActive(theme == 2);
+        _AnimationObj?.SetActive(true);
         _ThemePageUI?.GameObject.SetActive(false);
         SetText(_ThemeTitle, theme == 2 ? "LAVA" : "FOREST");
         SetPopUp(e_POPUP_STATE.Levels);
@@ -346,6 +352,7 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
         _BGLava?.SetActive(false);
         ForestThemeLevelselection?.SetActive(false);
         LavaThemeLevelselection?.SetActive(false);
+        _AnimationObj?.SetActive(false);
         _ThemePageUI?.GameObject.SetActive(true);
         _ThemePageUI?.CallAllAnims();
         CheckForThemeUnlock();
