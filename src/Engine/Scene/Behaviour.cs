@@ -90,6 +90,9 @@ public abstract class Behaviour : Component
 
     // ---- operations run by name -------------------------------------------------------
 
+    /// <summary>Builds the call for <paramref name="methodName"/> now, so its first <see cref="Invoke"/> costs a frame nothing extra.</summary>
+    public void PrepareInvoke(string methodName) => Scheduler.Prepare(GetType(), methodName);
+
     /// <summary>Runs the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Invoke(string methodName, float delay) => Scheduler.Current.Invoke(this, methodName, delay, -1f);
 

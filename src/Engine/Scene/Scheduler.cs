@@ -40,6 +40,12 @@ public sealed class Scheduler
         return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, key.Item1), mi), p).Compile();
     });
 
+    /// <summary>
+    /// Makes the call for a method run by name ahead of its first use: building it (reflection and
+    /// a compiled expression) costs milliseconds, too much for a frame of play.
+    /// </summary>
+    internal static void Prepare(Type type, string name) => Resolve(type, name);
+
     internal void Invoke(Behaviour owner, string name, float delay, float interval)
     {
         Action<Behaviour> call = Resolve(owner.GetType(), name);

@@ -197,6 +197,17 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
     {
         Instance = this;
         SoundController.Latches = latches;
+
+        // the calls run later by name are built with the level, not in the frame of a stop or the completion
+        PrepareInvoke(nameof(CheckForLevelComplete));
+        PrepareInvoke(nameof(disableWaringingText));
+        PrepareInvoke(nameof(GoAgain));
+        PrepareInvoke(nameof(CheckForRateOrSharePopUp));
+        PrepareInvoke(nameof(makedelaypause));
+        PrepareInvoke(nameof(EnableLevelFailedPopUp));
+        PrepareInvoke(nameof(SetXPandStarsCount));
+        PrepareInvoke(nameof(SetDelayOnInstruction));
+        PrepareInvoke(nameof(SetDelayOnPause));
     }
 
     protected override void OnEnable()

@@ -22,6 +22,9 @@ public class SchedulerTests
 
         public void Ping() => Fired.Add(Time.TimeSinceStart);
 
+        // run by name in one test only, so nothing else has built its call before
+        public void Prepared() => Fired.Add(Time.TimeSinceStart);
+
         public IEnumerator Routine()
         {
             Steps.Add("begin");
@@ -104,6 +107,23 @@ public class SchedulerTests
         Caller c = new GameObject("c").AddComponent<Caller>();
         MissingMethodException e = Assert.Throws<MissingMethodException>(() => c.Invoke("Nope", 1f));
         Assert.Contains("Nope", e.Message);
+    }
+
+    [Fact]
+    public void A_prepared_call_schedules_nothing_and_its_first_invoke_is_cheap()
+    {
+        Caller c = new GameObject("c").AddComponent<Caller>();
+        c.PrepareInvoke(nameof(Caller.Prepared));
+        Assert.Equal(0, Scheduler.Current.PendingInvokeCount);
+        Assert.Throws<MissingMethodException>(() => c.PrepareInvoke("Nope"));
+
+        // building the call unprepared costs kilobytes; the list's first room is a few hundred bytes
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        c.Invoke(nameof(Caller.Prepared), 0.2f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 1024, $"the first run of a prepared call allocated {bytes} bytes");
+        Run(0.3f);
+        Assert.Single(c.Fired);
     }
 
     [Fact]
