@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
+using RaptorRails.Core;
 
 namespace RaptorRails.Services.Overlays;
 
@@ -58,10 +59,19 @@ public sealed class ConsentCard : Behaviour
         }
     }
 
-    /// <summary>Draws the card unless a control of a page lies under it (the settings page, say); it waits for the page to go.</summary>
+    /// <summary>
+    /// Draws the card unless a control of a page lies under it (the settings page, say) or the loading page
+    /// shows, whose title it would cover; it waits for the page to go.
+    /// </summary>
     private void Place()
     {
         sinceCheck = 0f;
+        if (SceneManager.ActiveSceneName == SceneNames.Loading)
+        {
+            box.SetActive(false);
+            return;
+        }
+
         box.SetActive(true);
         Rect? area = UiQuery.ScreenRectOf(box);
         box.SetActive(area != null && !OverlayKit.CoversAControl(canvas, area.Value));
