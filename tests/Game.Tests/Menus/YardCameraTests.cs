@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Render;
@@ -7,6 +6,7 @@ using Engine.Scene;
 using Engine.Store;
 using Engine.Timing;
 using Engine.UI;
+using Game.Tests.Ui;
 using RaptorRails.Core;
 using RaptorRails.Menus.TrainSelection;
 using RaptorRails.UI;
@@ -19,14 +19,7 @@ public sealed class YardCameraTests : IDisposable
 {
     public YardCameraTests()
     {
-        World.Reset();
-        FrameLoop.Reset();
-        Input.Reset();
-        InputSystem.ClearInjected();
-        Screen.SetSize(1280, 720);
-        AudioSystem.Initialise(headless: true);
-        InputSystem.Install(null);
-        EventSystem.Install();
+        UiWorld.Reset();
         ClickEventManager.ResetForTests();
         Prefs.OpenInMemory();
         GlobalVariables.ResetForTests();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Render;
@@ -16,14 +15,7 @@ public sealed class SteadyUiAllocationTests : IDisposable
 {
     public SteadyUiAllocationTests()
     {
-        World.Reset();
-        FrameLoop.Reset();
-        Input.Reset();
-        InputSystem.ClearInjected();
-        Screen.SetSize(1280, 720);
-        AudioSystem.Initialise(headless: true);
-        InputSystem.Install(null);
-        EventSystem.Install();
+        UiWorld.Reset();
     }
 
     public void Dispose()

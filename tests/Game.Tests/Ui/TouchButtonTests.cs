@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Render;
@@ -23,14 +22,7 @@ public sealed class TouchButtonTests : IDisposable
 
     public TouchButtonTests()
     {
-        World.Reset();
-        FrameLoop.Reset();
-        Input.Reset();
-        InputSystem.ClearInjected();
-        Screen.SetSize(1280, 720);
-        AudioSystem.Initialise(headless: true);
-        InputSystem.Install(null);
-        EventSystem.Install();
+        UiWorld.Reset();
         ClickEventManager.ResetForTests();
         ClickEventManager.GuiClicked += Reported;
     }
