@@ -91,18 +91,14 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
     protected override void OnEnable()
     {
         ClickEventManager.RegisterPage(this);
-        Prefs.Written += OnStoreWritten;
-        headerStale = true;
+        header.Watch();
     }
 
     protected override void OnDisable()
     {
         ClickEventManager.UnregisterPage(this);
-        Prefs.Written -= OnStoreWritten;
+        header.Unwatch();
     }
-
-    /// <summary>A store write may change the header's numbers; they are read again on the next frame (not every frame: reads go to the file).</summary>
-    private void OnStoreWritten(string key, StoreValue value) => headerStale = true;
 
     protected override void OnDestroy()
     {
@@ -138,10 +134,7 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
 
     protected override void Update()
     {
-        if (headerStale)
-        {
-            RefreshHeader();
-        }
+        header.RefreshIfStale(_CoinsText, _StarsCount);
 
         if (mPopUpState == e_POPUP_STATE.LevelDetails || !Input.GetMouseButtonDown(0))
         {
@@ -181,27 +174,9 @@ public sealed class LevelSelectionHandler : Behaviour, IButtonPage
         }
     }
 
-    private int shownCoins = int.MinValue;
-    private int shownStars = int.MinValue;
-    private bool headerStale = true;
+    private readonly HeaderNumbers header = new();
 
-    private void RefreshHeader()
-    {
-        headerStale = false;
-        int coins = ProgressStore.Coins;
-        int stars = ProgressStore.TotalStars;
-        if (coins != shownCoins && _CoinsText != null)
-        {
-            shownCoins = coins;
-            _CoinsText.Content = coins.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (stars != shownStars && _StarsCount != null)
-        {
-            shownStars = stars;
-            _StarsCount.Content = stars.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    private void RefreshHeader() => header.Refresh(_CoinsText, _StarsCount);
 
     // ---- states --------------------------------------------------------------------------
 

@@ -57,9 +57,7 @@ public sealed class TrainSelectionHandler : Behaviour, IButtonPage
     public string[] Train_Guage = TrainCatalogue.Gauges;
     public string[] Train_pOut = TrainCatalogue.Outputs;
 
-    private int shownCoins = int.MinValue;
-    private int shownStars = int.MinValue;
-    private bool headerStale = true;
+    private readonly HeaderNumbers header = new();
 
     private static int Count => GlobalVariables.iTotalTrainsAvalaiable;
 
@@ -87,18 +85,14 @@ public sealed class TrainSelectionHandler : Behaviour, IButtonPage
     protected override void OnEnable()
     {
         ClickEventManager.RegisterPage(this);
-        Prefs.Written += OnStoreWritten;
-        headerStale = true;
+        header.Watch();
     }
 
     protected override void OnDisable()
     {
         ClickEventManager.UnregisterPage(this);
-        Prefs.Written -= OnStoreWritten;
+        header.Unwatch();
     }
-
-    /// <summary>A store write may change the header's numbers; they are read again on the next frame (not every frame: reads go to the file).</summary>
-    private void OnStoreWritten(string key, StoreValue value) => headerStale = true;
 
     protected override void OnDestroy()
     {
@@ -124,30 +118,11 @@ public sealed class TrainSelectionHandler : Behaviour, IButtonPage
 
     protected override void Update()
     {
-        if (headerStale)
-        {
-            RefreshHeader();
-        }
+        header.RefreshIfStale(_tAvaliableCoinCount, _tAvaliableStarCount);
     }
 
     /// <summary>The header: stored coins and total stars (texts change only when the numbers do).</summary>
-    public void RefreshHeader()
-    {
-        headerStale = false;
-        int coins = ProgressStore.Coins;
-        int stars = ProgressStore.TotalStars;
-        if (coins != shownCoins && _tAvaliableCoinCount != null)
-        {
-            shownCoins = coins;
-            _tAvaliableCoinCount.Content = coins.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (stars != shownStars && _tAvaliableStarCount != null)
-        {
-            shownStars = stars;
-            _tAvaliableStarCount.Content = stars.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public void RefreshHeader() => header.Refresh(_tAvaliableCoinCount, _tAvaliableStarCount);
 
     // ---- buttons -------------------------------------------------------------------------
 
