@@ -23,6 +23,7 @@ public static class Log
         lock (Gate)
         {
             Close();
+            lost = false;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             FilePath = path;
@@ -58,14 +59,55 @@ public static class Log
         {
             if (writer != null)
             {
-                writer.WriteLine(line);
+                TryWrite(line);
             }
-            else if (Early.Count < 1000)
+            else if (FilePath == null && !lost && Early.Count < 1000)
             {
                 Early.Add(line);
             }
         }
 
         Echo?.Invoke(line);
+    }
+
+    /// <summary>True once the log file stopped taking lines (a full disk, a file gone bad): the run goes on without it.</summary>
+    public static bool Lost
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return lost;
+            }
+        }
+    }
+
+    private static bool lost;
+
+    /// <summary>
+    /// Writes a line to the open file. A diagnostics log must never stop the game: when the file refuses
+    /// a line, it is let go and later lines are dropped.
+    /// </summary>
+    private static void TryWrite(string line)
+    {
+        try
+        {
+            writer!.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            StreamWriter w = writer!;
+            writer = null;
+            FilePath = null;
+            lost = true;
+            try
+            {
+                w.BaseStream.Dispose();
+            }
+            catch (IOException)
+            {
+                // the stream's own flush may fail the same way; the handle is released all the same
+            }
+        }
     }
 }

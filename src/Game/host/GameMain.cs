@@ -45,7 +45,13 @@ public static class GameMain
         var run = new GameRun(outcome.Options, stdout, stderr);
         try
         {
-            return run.Execute();
+            int code = run.Execute();
+            if (Log.Lost)
+            {
+                stderr.WriteLine($"{ProgramName}: the log file stopped taking lines (is the disk full?); the game went on without it.");
+            }
+
+            return code;
         }
         catch (HostExitException e)
         {

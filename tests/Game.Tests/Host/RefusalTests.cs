@@ -148,6 +148,26 @@ public class RefusalTests
     }
 
     [Fact]
+    public void A_log_file_that_stops_taking_lines_never_stops_the_game()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // the log opens, then every write fails as on a full disk
+        using var d = new TempDir();
+        string data = d.File("data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, "raptorrails.log"), "/dev/full");
+
+        GameResult r = GameProcess.Run("--headless", "--scene", "Gallery", "--seconds", "1", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal("raptorrails: the log file stopped taking lines (is the disk full?); the game went on without it.", Assert.Single(Lines(r.Stderr)));
+    }
+
+    [Fact]
     public void A_script_over_a_megabyte_is_refused_unread()
     {
         using var d = new TempDir();
