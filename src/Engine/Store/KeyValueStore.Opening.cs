@@ -59,7 +59,18 @@ public sealed partial class KeyValueStore
             }
 
             string mode = Scalar(c, "PRAGMA journal_mode = WAL");
-            store = new KeyValueStore(c, path, folder) { JournalMode = mode };
+            WalSyncer? syncer = null;
+            if (mode == "wal")
+            {
+                // commits only write the log; the store's own thread flushes it to the disk and
+                // checkpoints it, so no write waits for the disk (a rollback journal keeps FULL: its
+                // commits sync before they return, as that mode needs to stay whole on a power cut)
+                Exec(c, "PRAGMA synchronous = NORMAL");
+                Exec(c, "PRAGMA wal_autocheckpoint = 0");
+                syncer = new WalSyncer(path, BusyTimeoutSeconds * 1000);
+            }
+
+            store = new KeyValueStore(c, path, folder) { JournalMode = mode, syncer = syncer };
             return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)

@@ -4,10 +4,13 @@ using Microsoft.Data.Sqlite;
 namespace Engine.Store;
 
 /// <summary>
-/// Integers and strings by key in one SQLite file. Every write is its own transaction and is on
-/// disk (journal synced) before the call returns, so a killed process loses nothing it was told
-/// was written. Reads go to the file, so two running copies see each other's writes; keep values
-/// you need every frame in a field.
+/// Integers and strings by key in one SQLite file. Every write is its own transaction and has
+/// reached the file (the operating system holds it) before the call returns, so a killed or
+/// crashed process loses nothing it was told was written; the write-ahead log is then flushed to
+/// the disk by a thread of the store's own (<see cref="WalSyncer"/>) moments later, so the caller
+/// never waits for the disk, and a power cut loses at most those last moments, whole transactions
+/// only. <see cref="Flush"/> waits for the disk. Reads go to the file, so two running copies see
+/// each other's writes; keep values you need every frame in a field.
 /// <para>
 /// Writes that belong together (and a read-modify-write) go in one <see cref="Batch"/>: it holds
 /// the file's write lock from its first read to its commit, so a kill keeps all of its writes or
@@ -46,6 +49,10 @@ public sealed partial class KeyValueStore : IDisposable
     private readonly SqliteParameter setStringValue;
     private readonly SqliteParameter deleteKey;
     private bool disposed;
+
+    // flushes the log to the disk off the writing thread; null without a write-ahead log (in memory, or a
+    // file system without shared memory, where every commit syncs before it returns)
+    private WalSyncer? syncer;
 
     // the batch under way (only ever on the thread that holds the gate), and the writes it has made
     private SqliteTransaction? batch;
@@ -90,7 +97,7 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>The journal mode in use ("wal" normally; "delete" where the file system has no shared memory).</summary>
     public string JournalMode { get; private set; } = "";
 
-    /// <summary>Raised after each write is on disk: the key and its new value (None after a delete).</summary>
+    /// <summary>Raised after each write has reached the file (another copy reads it): the key and its new value (None after a delete).</summary>
     public event Action<string, StoreValue>? Written;
 
     /// <summary>
@@ -213,7 +220,7 @@ public sealed partial class KeyValueStore : IDisposable
 
     // ---- writes ---------------------------------------------------------------------
 
-    /// <summary>Stores an integer; on disk when this returns.</summary>
+    /// <summary>Stores an integer; in the file when this returns.</summary>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
@@ -227,12 +234,14 @@ public sealed partial class KeyValueStore : IDisposable
             {
                 return;
             }
+
+            syncer?.Note();
         }
 
         Written?.Invoke(key, StoreValue.Of(value));
     }
 
-    /// <summary>Stores a string; on disk when this returns.</summary>
+    /// <summary>Stores a string; in the file when this returns.</summary>
     public void SetString(string key, string value)
     {
         CheckKey(key);
@@ -247,6 +256,8 @@ public sealed partial class KeyValueStore : IDisposable
             {
                 return;
             }
+
+            syncer?.Note();
         }
 
         Written?.Invoke(key, StoreValue.Of(value));
@@ -266,6 +277,11 @@ public sealed partial class KeyValueStore : IDisposable
             {
                 return true;
             }
+
+            if (n > 0)
+            {
+                syncer?.Note();
+            }
         }
 
         if (n > 0)
@@ -278,7 +294,7 @@ public sealed partial class KeyValueStore : IDisposable
 
     /// <summary>
     /// Runs <paramref name="work"/> as one transaction: every read and write it makes through this
-    /// store (from this thread) sees the others and lands together, on disk when this returns. The
+    /// store (from this thread) sees the others and lands together, in the file when this returns. The
     /// file's write lock is taken first, so another copy's writes cannot come between a read and
     /// the write made from it. When <paramref name="work"/> throws, nothing it wrote is kept. The
     /// <see cref="Written"/> notices of its writes come after the commit. A batch inside a batch is
@@ -342,8 +358,12 @@ public sealed partial class KeyValueStore : IDisposable
                 batch = null;
             }
 
-            written = batchWrites.ToArray();
+            written = batchWrites.Count == 0 ? [] : batchWrites.ToArray();
             batchWrites.Clear();
+            if (written.Length > 0)
+            {
+                syncer?.Note();
+            }
         }
 
         for (int i = 0; i < written.Length; i++)
@@ -352,6 +372,62 @@ public sealed partial class KeyValueStore : IDisposable
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as a batch that is always undone: nothing it writes is kept and
+    /// no observer hears of it. For running a write path once before the moment it must be quick
+    /// (its code compiled, its statements prepared), such as a level's completion while the level
+    /// loads. An empty batch is committed after it, so the commit's path is ready too (it writes
+    /// nothing). Not allowed inside a batch.
+    /// </summary>
+    public void Rehearse(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (gate)
+        {
+            CheckOpen();
+            if (batch != null)
+            {
+                throw new InvalidOperationException("A rehearsal cannot run inside a batch.");
+            }
+
+            SqliteTransaction tx = Run(() => connection.BeginTransaction(deferred: false));
+            batch = tx;
+            SetTransaction(tx);
+            try
+            {
+                work();
+            }
+            finally
+            {
+                batchWrites.Clear();
+                try
+                {
+                    tx.Rollback();
+                }
+                catch (Exception e) when (e is SqliteException or InvalidOperationException)
+                {
+                    Log.Warn($"store: rolling back a rehearsal in '{Folder}' failed: {e.Message}");
+                }
+
+                SetTransaction(null);
+                tx.Dispose();
+                batch = null;
+            }
+
+            Batch(static () => { });
+        }
+    }
+
+    /// <summary>
+    /// Waits until every write made so far is on the disk, not only in the file (a power cut
+    /// keeps it). Writes get there by themselves moments after they return; closing the store waits too.
+    /// </summary>
+    public void Flush()
+    {
+        CheckOpen();
+        syncer?.Flush();
     }
 
     /// <summary>True (and the notice kept for the commit) while a batch is under way.</summary>
@@ -385,6 +461,9 @@ public sealed partial class KeyValueStore : IDisposable
             }
 
             disposed = true;
+
+            // the last writes go to the disk before the file is let go
+            syncer?.Dispose();
             getCommand.Dispose();
             setIntCommand.Dispose();
             setStringCommand.Dispose();

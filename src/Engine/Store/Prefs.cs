@@ -3,7 +3,8 @@ namespace Engine.Store;
 /// <summary>
 /// The game's progress store, reached from anywhere: open it once at start-up, then get and set
 /// integers and strings by key. Reads of an absent key give the default (0 or ""). Every write is
-/// on disk before the call returns; there is nothing to save.
+/// in the file before the call returns (a crash loses none of it) and on the disk moments later,
+/// without the caller waiting; there is nothing to save.
 /// </summary>
 public static class Prefs
 {
@@ -85,6 +86,12 @@ public static class Prefs
     public static T Batch<T>(Func<T> work) => Store.Batch(work);
 
     public static bool DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <summary>Runs a write path once, undone, so its first real run is quick (<see cref="KeyValueStore.Rehearse"/>).</summary>
+    public static void Rehearse(Action work) => Store.Rehearse(work);
+
+    /// <summary>Waits until every write so far is on the disk (<see cref="KeyValueStore.Flush"/>).</summary>
+    public static void Flush() => Store.Flush();
 
     /// <summary>Every key and value in ordinal key order (for a dump of the store).</summary>
     public static IReadOnlyDictionary<string, StoreValue> All() => Store.All();

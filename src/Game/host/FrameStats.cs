@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Core;
 using Engine.Timing;
 using RaptorRails.Core;
 
@@ -36,8 +37,19 @@ public sealed class FrameStats
     private double worstAfterStart;
     private double worstAfterRunStart;
 
+    // the worst frame after the start, and a slow frame waiting for its parts, for the log
+    private SlowFrame worstFrame;
+    private SlowFrame pendingSlow;
+    private int slowLines;
+
     /// <summary>Frames count for the worst after start once play has run this long (seconds of the game's unscaled time).</summary>
     public const double SettleSeconds = 1;
+
+    /// <summary>Frames after the start slower than this are written to the log, with their parts.</summary>
+    public const double SlowFrameMs = 8;
+
+    /// <summary>At most this many slow-frame lines a run, so a slow machine does not fill the log.</summary>
+    public const int SlowLinesLimit = 100;
 
     /// <summary>Frames recorded.</summary>
     public int Count => count;
@@ -50,7 +62,8 @@ public sealed class FrameStats
             startupMs = SinceLaunchMs();
         }
 
-        TrackPlay(milliseconds);
+        FlushSlow();
+        TrackPlay(milliseconds, allocatedBytes);
         int chunk = count / ChunkSize;
         if (chunk == times.Count)
         {
@@ -90,6 +103,17 @@ public sealed class FrameStats
     /// </summary>
     public void AddParts(double updateMs, double drawMs, double presentMs, int drawCalls, long triangles)
     {
+        if (worstFrame.Frame == count - 1)
+        {
+            worstFrame = worstFrame with { UpdateMs = updateMs, DrawMs = drawMs, PresentMs = presentMs, HasParts = true };
+        }
+
+        if (pendingSlow.Frame == count - 1 && pendingSlow.Ms > 0)
+        {
+            pendingSlow = pendingSlow with { UpdateMs = updateMs, DrawMs = drawMs, PresentMs = presentMs, HasParts = true };
+            FlushSlow();
+        }
+
         if (count <= WarmUpFrames)
         {
             return;
@@ -118,7 +142,7 @@ public sealed class FrameStats
     /// time: play starts when the level first enters <see cref="eGAME_STATE.GamePlay"/>; in a run
     /// without a level, when the run starts.
     /// </summary>
-    private void TrackPlay(double milliseconds)
+    private void TrackPlay(double milliseconds, long allocatedBytes)
     {
         double now = Time.UnscaledTime;
         if (runStart < 0)
@@ -143,8 +167,31 @@ public sealed class FrameStats
 
         if (now - playStart >= SettleSeconds)
         {
-            worstAfterStart = Math.Max(worstAfterStart, milliseconds);
+            var frame = new SlowFrame(count, milliseconds, allocatedBytes, now - playStart, GlobalVariables.mGameState);
+            if (milliseconds > worstAfterStart)
+            {
+                worstAfterStart = milliseconds;
+                worstFrame = frame;
+            }
+
+            if (milliseconds > SlowFrameMs && slowLines < SlowLinesLimit)
+            {
+                pendingSlow = frame;
+            }
         }
+    }
+
+    /// <summary>Writes the slow frame waiting for its parts (a headless frame has none).</summary>
+    private void FlushSlow()
+    {
+        if (pendingSlow.Ms <= 0)
+        {
+            return;
+        }
+
+        slowLines++;
+        Log.Info($"slow frame: {pendingSlow}{(slowLines == SlowLinesLimit ? " (no more slow frames are logged this run)" : "")}");
+        pendingSlow = default;
     }
 
     /// <summary>Milliseconds from the process's start to now.</summary>
@@ -200,6 +247,11 @@ public sealed class FrameStats
 
         // no level was played: the worst frame after the run's first second
         double worst = playStart < 0 ? worstAfterRunStart : worstAfterStart;
+        FlushSlow();
+        if (worstFrame.Ms > 0)
+        {
+            Log.Info($"stats: worst frame after the start: {worstFrame}");
+        }
 
         Array.Sort(all);
         long peakWorkingSet;
@@ -246,6 +298,26 @@ public sealed class FrameStats
 
         int rank = (int)Math.Ceiling(p * sorted.Length);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}
+
+/// <summary>One frame after the start for the log: when it came, what it cost and in which state the game was.</summary>
+internal readonly record struct SlowFrame(int Frame, double Ms, long Bytes, double PlaySeconds, eGAME_STATE State)
+{
+    public double UpdateMs { get; init; }
+
+    public double DrawMs { get; init; }
+
+    public double PresentMs { get; init; }
+
+    public bool HasParts { get; init; }
+
+    public override string ToString()
+    {
+        string head = string.Create(CultureInfo.InvariantCulture, $"frame {Frame}, {Ms:0.00} ms, {Bytes} B allocated, {PlaySeconds:0.00} s into play, state {State}");
+        return HasParts
+            ? head + string.Create(CultureInfo.InvariantCulture, $", update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, present {PresentMs:0.00} ms")
+            : head;
     }
 }
 

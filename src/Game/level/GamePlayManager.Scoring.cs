@@ -145,8 +145,7 @@ public sealed partial class GamePlayManager
         coinsColledted = CoinsFor(unlockedStars, _scrLevelData);
         if (Prefs.IsOpen)
         {
-            ProgressStore.RaiseBestStars(theme, level, unlockedStars);
-            ProgressStore.AddCoins(coinsColledted);
+            WriteStarsAndCoins(theme, level, unlockedStars, coinsColledted);
         }
         else
         {
@@ -173,9 +172,21 @@ public sealed partial class GamePlayManager
             return;
         }
 
-        int next = GlobalVariables.iNextLevelToUnlock;
+        WriteUnlocks(GlobalVariables.iCurrentTheme, GlobalVariables.iNextLevelToUnlock);
+    }
+
+    /// <summary>The completion's stars and coins in the store.</summary>
+    private static void WriteStarsAndCoins(int theme, int level, int stars, int coins)
+    {
+        ProgressStore.RaiseBestStars(theme, level, stars);
+        ProgressStore.AddCoins(coins);
+    }
+
+    /// <summary>The completion's unlocks in the store: <paramref name="next"/> opened, and Lava after Forest's last level.</summary>
+    private static void WriteUnlocks(int theme, int next)
+    {
         Prefs.SetInt(GameConstants.TotalLevelsToUnlock, next);
-        if (GlobalVariables.iCurrentTheme == 1 && next == 16 && Prefs.GetInt(GlobalVariables.sUnlockedTheme, 0) < 2)
+        if (theme == 1 && next == 16 && Prefs.GetInt(GlobalVariables.sUnlockedTheme, 0) < 2)
         {
             // an absent theme key (a level started without level selection) counts as Forest only
             Prefs.SetInt(GlobalVariables.sUnlockedTheme, 2);
@@ -187,7 +198,38 @@ public sealed partial class GamePlayManager
             return;
         }
 
-        ProgressStore.RaiseUnlockedLevel(GlobalVariables.iCurrentTheme == 1 ? 1 : 2, next);
+        ProgressStore.RaiseUnlockedLevel(theme == 1 ? 1 : 2, next);
+    }
+
+    /// <summary>
+    /// Runs the completion's writes once while the level starts, undone (nothing is kept and no
+    /// observer hears of it), so the code and the store statements they use are ready and the
+    /// completion's frame costs only the writes themselves.
+    /// </summary>
+    internal void RehearseCompletionSave()
+    {
+        int theme = GlobalVariables.iCurrentTheme;
+        int level = GlobalVariables.iCurrentLevel;
+        if (!Prefs.IsOpen || level < 1 || level > GlobalVariables.iTotalLevels)
+        {
+            return;
+        }
+
+        int coins = CoinsFor(3, _scrLevelData);
+        int next = Math.Min(level + 1, GlobalVariables.iTotalLevels);
+        try
+        {
+            Prefs.Rehearse(() =>
+            {
+                WriteStarsAndCoins(theme, level, 3, coins);
+                WriteUnlocks(theme, next);
+            });
+        }
+        catch (StoreUnavailableException e)
+        {
+            // only the completion's first frame is slower for it; the save itself reports its own failure
+            Log.Warn($"level: rehearsing the completion's save failed: {e.Message}");
+        }
     }
 
     /// <summary>Fills the completion popup: XP, coins and the stars earned, each star popping in.</summary>

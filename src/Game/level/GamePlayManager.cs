@@ -291,6 +291,10 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
 
         SoundController.Instance?.playTrainCrowd();
         calculateStarsCountInUpdate();
+
+        // what the completion's frame runs for the first time is run (or built) now, with the level
+        RehearseCompletionSave();
+        RaptorRails.Services.admanager.PrepareShow();
         LogStateChange();
     }
 

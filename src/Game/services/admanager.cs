@@ -129,6 +129,12 @@ public sealed class admanager : Behaviour, IAdNetworkListener
         return new GameObject("admanager").AddComponent<admanager>();
     }
 
+    /// <summary>
+    /// Builds what a full-screen advert shows, hidden, so the frame that shows the first one (a
+    /// level's completion) does not build it; a level calls this while it sets up.
+    /// </summary>
+    public static void PrepareShow() => AdvertScreen.Prepare();
+
     /// <summary>Forgets the layer; for test runs that share one process.</summary>
     internal static void ResetForTests()
     {

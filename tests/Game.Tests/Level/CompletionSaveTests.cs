@@ -56,6 +56,47 @@ public sealed class CompletionSaveTests : IDisposable
     }
 
     [Fact]
+    public void The_save_rehearsed_while_the_level_starts_leaves_no_trace_and_the_completion_still_saves()
+    {
+        string path = Path.Combine(folder, Prefs.DefaultFileName);
+        Prefs.Open(path);
+        Prefs.SetInt("CoinsAvalaibleInGame", 40);
+        var heard = new List<string>();
+        void Hear(string key, StoreValue value) => heard.Add($"{key}={value}");
+        Prefs.Written += Hear;
+        try
+        {
+            using var level = new LevelRig(level: 5, stops: 1, coins: 300, freshStore: false) { KeepStore = true };
+
+            // the level has started (and rehearsed its completion's save): nothing was written or heard of
+            Assert.Empty(heard);
+            using (KeyValueStore other = KeyValueStore.Open(path))
+            {
+                Assert.Equal(new[] { "CoinsAvalaibleInGame" }, other.All().Keys);
+                Assert.Equal(40, other.GetInt("CoinsAvalaibleInGame"));
+            }
+
+            level.EndTour();
+            level.Manager.AddXp(1000);
+            level.Manager.OnStationStop();
+            level.Run(2.6f);
+            Assert.Equal(eGAME_STATE.LevelComplete, LevelRig.State);
+        }
+        finally
+        {
+            Prefs.Written -= Hear;
+        }
+
+        Assert.Contains("CoinsAvalaibleInGame=340", heard);
+        Assert.Contains("StarsGainedInEachLevel1_5=3", heard);
+        Prefs.Close();
+        using KeyValueStore after = KeyValueStore.Open(path);
+        Assert.Equal(340, after.GetInt("CoinsAvalaibleInGame"));
+        Assert.Equal(3, after.GetInt("StarsGainedInEachLevel1_5"));
+        Assert.Equal(6, after.GetInt("UnloackedDinoLevelsCount1"));
+    }
+
+    [Fact]
     public async Task Coins_added_by_two_copies_at_once_all_count()
     {
         string path = Path.Combine(folder, Prefs.DefaultFileName);

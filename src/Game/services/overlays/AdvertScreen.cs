@@ -57,6 +57,9 @@ public sealed class AdvertScreen : Behaviour, IButtonPage
         s.Begin(network, rewarded, seconds, onFinished);
     }
 
+    /// <summary>Builds the screen, hidden, so the frame that shows the first advert only opens it.</summary>
+    public static void Prepare() => Ensure();
+
     /// <summary>Forgets the screen (tests).</summary>
     internal static void ResetForTests() => current = null;
 
