@@ -41,15 +41,19 @@ public sealed class FrameStats
     private SlowFrame worstFrame;
     private SlowFrame pendingSlow;
     private int slowLines;
+    private int overBudgetAfterStart;
 
     /// <summary>Frames count for the worst after start once play has run this long (seconds of the game's unscaled time).</summary>
     public const double SettleSeconds = 1;
 
     /// <summary>Frames after the start slower than this are written to the log, with their parts.</summary>
-    public const double SlowFrameMs = 8;
+    public const double SlowFrameMs = 10;
 
     /// <summary>At most this many slow-frame lines a run, so a slow machine does not fill the log.</summary>
-    public const int SlowLinesLimit = 100;
+    public const int SlowLinesLimit = 200;
+
+    /// <summary>A frame at 60 Hz.</summary>
+    public const double FrameBudgetMs = 1000.0 / 60.0;
 
     /// <summary>Frames recorded.</summary>
     public int Count => count;
@@ -168,6 +172,11 @@ public sealed class FrameStats
         if (now - playStart >= SettleSeconds)
         {
             var frame = new SlowFrame(count, milliseconds, allocatedBytes, now - playStart, GlobalVariables.mGameState);
+            if (milliseconds > FrameBudgetMs)
+            {
+                overBudgetAfterStart++;
+            }
+
             if (milliseconds > worstAfterStart)
             {
                 worstAfterStart = milliseconds;
@@ -250,7 +259,7 @@ public sealed class FrameStats
         FlushSlow();
         if (worstFrame.Ms > 0)
         {
-            Log.Info($"stats: worst frame after the start: {worstFrame}");
+            Log.Info($"stats: worst frame after the start: {worstFrame}; {overBudgetAfterStart} frames after the start over {FrameBudgetMs:0.0} ms");
         }
 
         Array.Sort(all);

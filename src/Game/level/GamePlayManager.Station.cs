@@ -20,6 +20,28 @@ public sealed partial class GamePlayManager
     public const float BoardingSeconds = 6f;
     public const float BoardingDelay = 0.1f;
 
+    /// <summary>Tweens a stop may start besides its passengers' walks: the doors' leaves, the warning, the popups' parts.</summary>
+    private const int StopTweensBesidesPassengers = 48;
+
+    /// <summary>
+    /// Makes the tween states the busiest stop of the level needs while the level starts, so a
+    /// stop's frame (every passenger starting to walk, the doors sliding) allocates none.
+    /// </summary>
+    private void ReserveStopTweens()
+    {
+        int most = 0;
+        for (int i = 0; i < _StationCharacters.Length; i++)
+        {
+            if (_StationCharacters[i] is { } station)
+            {
+                most = Math.Max(most, Math.Max(station.OnSide(true).Length, station.OnSide(false).Length));
+            }
+        }
+
+        TweenSystem tweens = TweenSystem.Current;
+        tweens.Reserve(tweens.Count + most + StopTweensBesidesPassengers);
+    }
+
     /// <summary>The train has come to rest in a station's stop zone: doors open, passengers walk in, departure later.</summary>
     public void OnStationStop()
     {

@@ -295,6 +295,7 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         // what the completion's frame runs for the first time is run (or built) now, with the level
         RehearseCompletionSave();
         RaptorRails.Services.admanager.PrepareShow();
+        ReserveStopTweens();
         LogStateChange();
     }
 

@@ -113,6 +113,46 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("PLAY", LanguageHandler.GetCurrentLanguageText("Menu_Play"));
     }
 
+    [Fact]
+    public void A_warning_follows_the_stored_language_however_it_changes_and_allocates_nothing_once_looked_up()
+    {
+        LanguageHandler.Choose("english");
+        Assert.Equal("Escaped", LanguageHandler.Translate("Escaped"));
+
+        // written straight to the store (as a script or the settings page may), not through the handler
+        Prefs.SetInt("LanguageIndex", 1);
+        Assert.Equal("Échappé !", LanguageHandler.Translate("Escaped"));
+
+        // a batch's write is heard once it lands; one that is undone changes nothing
+        Prefs.Batch(() => Prefs.SetInt("LanguageIndex", 2));
+        Assert.Equal("Entkommen!", LanguageHandler.Translate("Escaped"));
+        Assert.Throws<InvalidOperationException>(() => Prefs.Batch(() =>
+        {
+            Prefs.SetInt("LanguageIndex", 0);
+            throw new InvalidOperationException("undone");
+        }));
+        Assert.Equal("Entkommen!", LanguageHandler.Translate("Escaped"));
+
+        // another store (another player's data folder) brings its own choice
+        KeyValueStore other = Prefs.OpenInMemory();
+        other.SetInt("LanguageIndex", 1);
+        Assert.Equal("Échappé !", LanguageHandler.Translate("Escaped"));
+        Prefs.OpenInMemory();
+        Assert.Equal("Escaped", LanguageHandler.Translate("Escaped"));
+
+        // the frame a warning shows in reads no store: looking it up again allocates nothing
+        Prefs.SetInt("LanguageIndex", 2);
+        LanguageHandler.Translate("Escaped");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            LanguageHandler.Translate("Escaped");
+            LanguageHandler.Translate("Go Ahead for Next Station");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("fr_FR.UTF-8", null, "French")]
     [InlineData("de_DE@euro", null, "German")]

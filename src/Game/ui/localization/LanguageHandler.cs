@@ -24,6 +24,14 @@ public sealed class LanguageHandler : Behaviour
     private static LanguageHandler? _instance;
     private static bool installed;
 
+    // the stored index as last read, and the store it was read from: a warning's text is looked up
+    // in the frame it shows, and a store read there would allocate; read again after this run
+    // writes the key, after a scene has loaded (another copy of the game may have changed it) and
+    // when another store is opened
+    private static int storedIndex;
+    private static KeyValueStore? storedIndexFrom;
+    private static bool watchingStore;
+
     /// <summary>True from the start of the run and from a scene's unloading until the next scene has loaded.</summary>
     public static bool isSceneLoading = true;
 
@@ -50,7 +58,7 @@ public sealed class LanguageHandler : Behaviour
         get
         {
             TextReader.EnsureLoaded();
-            int stored = Prefs.IsOpen ? Prefs.GetInt(GameConstants.LanguageIndex, 0) : 0;
+            int stored = StoredIndex();
             return (uint)stored < (uint)TextReader.numberOfLanguages ? stored : TextReader.EnglishIndex;
         }
 
@@ -60,6 +68,38 @@ public sealed class LanguageHandler : Behaviour
             {
                 Prefs.SetInt(GameConstants.LanguageIndex, value);
             }
+        }
+    }
+
+    /// <summary>"LanguageIndex" as stored (0 when absent or no store is open), read from the store only when it may have changed.</summary>
+    private static int StoredIndex()
+    {
+        if (!Prefs.IsOpen)
+        {
+            return 0;
+        }
+
+        if (!watchingStore)
+        {
+            watchingStore = true;
+            Prefs.Written += OnStoreWritten;
+        }
+
+        KeyValueStore store = Prefs.Store;
+        if (!ReferenceEquals(store, storedIndexFrom))
+        {
+            storedIndex = store.GetInt(GameConstants.LanguageIndex, 0);
+            storedIndexFrom = store;
+        }
+
+        return storedIndex;
+    }
+
+    private static void OnStoreWritten(string key, StoreValue value)
+    {
+        if (key == GameConstants.LanguageIndex)
+        {
+            storedIndexFrom = null;
         }
     }
 
@@ -212,6 +252,7 @@ public sealed class LanguageHandler : Behaviour
 
     private static void OnSceneLoaded(string scene)
     {
+        storedIndexFrom = null;
         Ensure();
         AutoObservers.AttachAll();
         UpdateLanguageText();
@@ -227,5 +268,6 @@ public sealed class LanguageHandler : Behaviour
         _instance = null;
         isSceneLoading = true;
         LanguageChanged = null;
+        storedIndexFrom = null;
     }
 }
