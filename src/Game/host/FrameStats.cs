@@ -43,6 +43,10 @@ public sealed class FrameStats
     private int slowLines;
     private int overBudgetAfterStart;
 
+    // collections, their pauses and the game thread's compiling, at the end of this frame and the one before
+    private ProcessSample sample;
+    private ProcessSample lastSample;
+
     /// <summary>Frames count for the worst after start once play has run this long (seconds of the game's unscaled time).</summary>
     public const double SettleSeconds = 1;
 
@@ -148,6 +152,8 @@ public sealed class FrameStats
     /// </summary>
     private void TrackPlay(double milliseconds, long allocatedBytes)
     {
+        lastSample = sample;
+        sample = ProcessSample.Take();
         double now = Time.UnscaledTime;
         if (runStart < 0)
         {
@@ -171,7 +177,14 @@ public sealed class FrameStats
 
         if (now - playStart >= SettleSeconds)
         {
-            var frame = new SlowFrame(count, milliseconds, allocatedBytes, now - playStart, GlobalVariables.mGameState);
+            var frame = new SlowFrame(count, milliseconds, allocatedBytes, now - playStart, GlobalVariables.mGameState)
+            {
+                Collections = sample.Collections - lastSample.Collections,
+                DeepestGeneration = sample.Gen2 > lastSample.Gen2 ? 2 : sample.Gen1 > lastSample.Gen1 ? 1 : 0,
+                GcPauseMs = sample.GcPauseMs - lastSample.GcPauseMs,
+                JitMethods = sample.JitMethods - lastSample.JitMethods,
+                JitMs = sample.JitMs - lastSample.JitMs,
+            };
             if (milliseconds > FrameBudgetMs)
             {
                 overBudgetAfterStart++;
@@ -321,13 +334,38 @@ internal readonly record struct SlowFrame(int Frame, double Ms, long Bytes, doub
 
     public bool HasParts { get; init; }
 
+    /// <summary>Collections during the frame, the deepest generation collected and the time the runtime was paused for them.</summary>
+    public int Collections { get; init; }
+
+    public int DeepestGeneration { get; init; }
+
+    public double GcPauseMs { get; init; }
+
+    /// <summary>Methods the game thread compiled during the frame, and the time that took.</summary>
+    public long JitMethods { get; init; }
+
+    public double JitMs { get; init; }
+
     public override string ToString()
     {
         string head = string.Create(CultureInfo.InvariantCulture, $"frame {Frame}, {Ms:0.00} ms, {Bytes} B allocated, {PlaySeconds:0.00} s into play, state {State}");
-        return HasParts
-            ? head + string.Create(CultureInfo.InvariantCulture, $", update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, present {PresentMs:0.00} ms")
-            : head;
+        string parts = HasParts ? string.Create(CultureInfo.InvariantCulture, $", update {UpdateMs:0.00} ms, draw {DrawMs:0.00} ms, present {PresentMs:0.00} ms") : "";
+        return head + parts + string.Create(
+            CultureInfo.InvariantCulture,
+            $"; {Collections} collections (deepest gen {DeepestGeneration}) pausing {GcPauseMs:0.00} ms, {JitMethods} methods compiled in {JitMs:0.00} ms");
     }
+}
+
+/// <summary>The runtime's counters a slow frame is compared by: collections, their pauses, the game thread's compiling. Taking one allocates nothing.</summary>
+internal readonly record struct ProcessSample(int Collections, int Gen1, int Gen2, double GcPauseMs, long JitMethods, double JitMs)
+{
+    public static ProcessSample Take() => new(
+        GC.CollectionCount(0),
+        GC.CollectionCount(1),
+        GC.CollectionCount(2),
+        GC.GetTotalPauseDuration().TotalMilliseconds,
+        System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
+        System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
 }
 
 /// <summary>What --stats writes.</summary>

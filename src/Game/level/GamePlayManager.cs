@@ -296,6 +296,7 @@ public sealed partial class GamePlayManager : Behaviour, IButtonPage
         RehearseCompletionSave();
         RaptorRails.Services.admanager.PrepareShow();
         ReserveStopTweens();
+        LevelCodeWarmUp.Start();
         LogStateChange();
     }
 
