@@ -106,7 +106,7 @@ public sealed partial class LevelBuilder
         }
 
         int n = SceneRenderer.PrepareAll();
-        Log.Info($"level builder: {data.FileName}: {n} meshes on the GPU in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+        Log.Info($"level builder: {data.FileName}: {n} meshes on the GPU ({SceneRenderer.MeshBytesOnGpu / (1024.0 * 1024.0):0.0} MB of vertex and index data in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
 
     // ---- small helpers ---------------------------------------------------------------------
