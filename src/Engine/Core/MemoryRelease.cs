@@ -17,14 +17,22 @@ public static class MemoryRelease
     private static bool trimUnavailable;
 
     /// <summary>Collects and trims after a scene load; logs what it gave back.</summary>
-    public static void AfterSceneLoad()
+    public static void AfterSceneLoad() => Release("the scene load");
+
+    /// <summary>
+    /// The same in the middle of a long build, once its most wasteful part is done, so the garbage
+    /// of that part is gone before the next parts (and the GPU's copies) add theirs.
+    /// </summary>
+    public static void DuringBuild(string part) => Release(part);
+
+    private static void Release(string what)
     {
         long started = Stopwatch.GetTimestamp();
         long before = Environment.WorkingSet;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         TrimNativeHeap();
         long after = Environment.WorkingSet;
-        Log.Info($"memory: {(before - after) / (1024.0 * 1024.0):0.0} MB given back after the scene load in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms; working set {after / (1024.0 * 1024.0):0} MB");
+        Log.Info($"memory: {(before - after) / (1024.0 * 1024.0):0.0} MB given back after {what} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms; working set {after / (1024.0 * 1024.0):0} MB");
     }
 
     private static void TrimNativeHeap()
