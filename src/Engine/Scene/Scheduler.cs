@@ -28,6 +28,8 @@ public sealed class Scheduler
 
     internal static void Reset() => Current = new Scheduler();
 
+    private static readonly MethodInfo DirectCallOf = typeof(Scheduler).GetMethod(nameof(DirectCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     private static Action<Behaviour> Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {
         MethodInfo? mi = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -36,13 +38,29 @@ public sealed class Scheduler
             throw new MissingMethodException($"{key.Item1.Name} has no parameterless method '{key.Item2}' to run by name.");
         }
 
+        // a delegate straight to the method generates no code, so its first call compiles only the
+        // method itself; a method that returns a value, or one declared above Behaviour, goes
+        // through a compiled expression that drops the value
+        if (mi.ReturnType == typeof(void) && mi.DeclaringType is { } declaring && typeof(Behaviour).IsAssignableFrom(declaring) && !declaring.ContainsGenericParameters)
+        {
+            return (Action<Behaviour>)DirectCallOf.MakeGenericMethod(declaring).Invoke(null, [mi])!;
+        }
+
         ParameterExpression p = Expression.Parameter(typeof(Behaviour), "b");
         return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, key.Item1), mi), p).Compile();
     });
 
+    /// <summary>The call of <paramref name="method"/> (declared on <typeparamref name="T"/>) on a behaviour; a virtual one is dispatched on the behaviour's own type.</summary>
+    private static Action<Behaviour> DirectCall<T>(MethodInfo method)
+        where T : Behaviour
+    {
+        Action<T> call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
+    }
+
     /// <summary>
-    /// Makes the call for a method run by name ahead of its first use: building it (reflection and
-    /// a compiled expression) costs milliseconds, too much for a frame of play.
+    /// Makes the call for a method run by name ahead of its first use: finding it by reflection
+    /// costs more than a frame of play should spend on it.
     /// </summary>
     internal static void Prepare(Type type, string name) => Resolve(type, name);
 

@@ -59,7 +59,6 @@ public sealed partial class KeyValueStore
             }
 
             string mode = Scalar(c, "PRAGMA journal_mode = WAL");
-            WalSyncer? syncer = null;
             if (mode == "wal")
             {
                 // commits only write the log; the store's own thread flushes it to the disk and
@@ -67,10 +66,14 @@ public sealed partial class KeyValueStore
                 // commits sync before they return, as that mode needs to stay whole on a power cut)
                 Exec(c, "PRAGMA synchronous = NORMAL");
                 Exec(c, "PRAGMA wal_autocheckpoint = 0");
-                syncer = new WalSyncer(path, BusyTimeoutSeconds * 1000);
             }
 
-            store = new KeyValueStore(c, path, folder) { JournalMode = mode, syncer = syncer };
+            store = new KeyValueStore(c, path, folder) { JournalMode = mode };
+            if (mode == "wal")
+            {
+                store.syncer = new WalSyncer(path, BusyTimeoutSeconds * 1000);
+            }
+
             return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)

@@ -45,6 +45,28 @@ public class SchedulerTests
         }
     }
 
+    private class Walker : Behaviour
+    {
+        public readonly List<string> Calls = new();
+
+        public virtual void Step() => Calls.Add("walker step");
+
+        public int Counted()
+        {
+            Calls.Add("counted");
+            return Calls.Count;
+        }
+
+        private void Hidden() => Calls.Add("walker hidden");
+
+        protected void Shared() => Calls.Add("shared " + GetType().Name);
+    }
+
+    private sealed class Runner : Walker
+    {
+        public override void Step() => Calls.Add("runner step");
+    }
+
     private static void Run(float seconds, float dt = 0.05f)
     {
         int n = (int)MathF.Round(seconds / dt);
@@ -99,6 +121,27 @@ public class SchedulerTests
         Time.TimeScale = 1f;
         Run(0.25f);
         Assert.Single(c.Fired);
+    }
+
+    [Fact]
+    public void A_call_by_name_reaches_overrides_private_base_and_value_returning_methods()
+    {
+        Runner r = new GameObject("r").AddComponent<Runner>();
+        Walker w = new GameObject("w").AddComponent<Walker>();
+
+        // a virtual method runs the object's own override; a base's protected one runs on the object
+        r.Invoke("Step", 0.1f);
+        w.Invoke("Step", 0.1f);
+        r.Invoke("Shared", 0.2f);
+        w.Invoke("Hidden", 0.2f);
+        r.Invoke("Counted", 0.3f); // its value is dropped
+        Run(0.4f);
+
+        Assert.Equal(new[] { "runner step", "shared Runner", "counted" }, r.Calls);
+        Assert.Equal(new[] { "walker step", "walker hidden" }, w.Calls);
+
+        // a private method of a base is not the derived object's to run by name
+        Assert.Throws<MissingMethodException>(() => r.Invoke("Hidden", 0.1f));
     }
 
     [Fact]
