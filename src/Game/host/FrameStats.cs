@@ -47,7 +47,7 @@ public sealed class FrameStats
     {
         if (count == 0)
         {
-            startupMs = SinceLaunchMs();
+            startupMs = StartupTimeline.SinceLaunchMs();
         }
 
         TrackPlay(milliseconds);
@@ -144,20 +144,6 @@ public sealed class FrameStats
         if (now - playStart >= SettleSeconds)
         {
             worstAfterStart = Math.Max(worstAfterStart, milliseconds);
-        }
-    }
-
-    /// <summary>Milliseconds from the process's start to now.</summary>
-    private static double SinceLaunchMs()
-    {
-        try
-        {
-            using Process self = Process.GetCurrentProcess();
-            return (DateTime.Now - self.StartTime).TotalMilliseconds;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return 0;
         }
     }
 

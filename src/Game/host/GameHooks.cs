@@ -31,6 +31,12 @@ public static class GameHooks
     public static Func<LevelChoice, string?>? StartLevel { get; set; }
 
     /// <summary>
+    /// Starts reading --level's file on a worker thread as soon as the level is known, so it is read while
+    /// the run opens its store and its window; <see cref="StartLevel"/> then takes what was read.
+    /// </summary>
+    public static Action<LevelChoice>? ReadLevelAhead { get; set; }
+
+    /// <summary>
     /// Starts the driving bot for --autopilot. Called once, after the first scene load has been
     /// requested and before the first frame; the bot keeps itself alive across scenes (a frame
     /// system or a kept-alive object) and drives through the player's controls only.
@@ -63,6 +69,7 @@ public static class GameHooks
     public static void Reset()
     {
         StartLevel = null;
+        ReadLevelAhead = null;
         StartAutopilot = null;
         Benchmark = null;
         FirstSceneAfterStartUp = SceneFlow.DefaultFirstScene;

@@ -47,6 +47,9 @@ internal static class WindowHosting
         return window;
     }
 
+    /// <summary>Starts checking the display on a worker thread; <see cref="Create"/> takes the result.</summary>
+    public static void ProbeAhead() => WindowHost.ProbeAhead();
+
     /// <summary>Calls <paramref name="afterFrame"/> after every frame the window presents, with the frame's parts.</summary>
     public static void OnFrame(IHost host, Action<FrameTiming> afterFrame)
     {
