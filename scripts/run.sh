@@ -11,8 +11,12 @@ mkdir -p "$ready"
 # a build root of its own, so this build and the plain one (the tests') never share obj/ or bin/
 if RR_BUILD_ROOT="$ready/build" dotnet publish src/Game/Game.csproj -c Release --use-current-runtime --self-contained false \
     -p:PublishReadyToRun=true -o "$ready/game" -v quiet -nologo >"$ready/publish.log" 2>&1; then
-  exec dotnet "$ready/game/RaptorRails.dll" "$@"
+  game="$ready/game/RaptorRails.dll"
+else
+  echo "run.sh: the ahead-of-time build failed (see out/ready/publish.log); running the plain build" >&2
+  dotnet build src/Game/Game.csproj -c Release -v quiet -nologo >/dev/null
+  game="src/Game/bin/Release/net10.0/RaptorRails.dll"
 fi
-echo "run.sh: the ahead-of-time build failed (see out/ready/publish.log); running the plain build" >&2
-dotnet build src/Game/Game.csproj -c Release -v quiet -nologo >/dev/null
-exec dotnet src/Game/bin/Release/net10.0/RaptorRails.dll "$@"
+# started as a process of its own rather than in this script's place, so the game's start-up figure
+# (startup_ms) counts from the game's launch, not from this build
+dotnet "$game" "$@"

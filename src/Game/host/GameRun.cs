@@ -58,12 +58,13 @@ internal sealed class GameRun
         Console.CancelKeyPress += OnCancel;
         hooked = true;
 
-        // the store is opened, and the display checked with the GL loader primed, on workers while the
-        // game's parts register and the options are checked
+        // the store is opened, the display checked with the GL loader primed and the fonts looked up, on
+        // workers while the game's parts register and the options are checked
         storeOpening = Task.Run(() => Prefs.OpenFolder(folder));
         if (!options.Headless)
         {
             WindowHosting.ProbeAhead();
+            UiRenderer.FindFontsAhead();
         }
 
         // 2. the game's scenes and hooks, then the options only the game can check
