@@ -51,7 +51,7 @@ internal sealed class GameRun
         string folder = DataFolder.Prepare(options.DataDir);
         Application.DataPath = folder;
         OpenLog(DataFolder.LogPath(folder));
-        StartupTimeline.Begin();
+        StartupTimeline.Mark("log");
         Log.Info($"{Product.Name} starting: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
         Log.Info($"data folder: {folder}");
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
