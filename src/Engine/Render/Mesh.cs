@@ -53,6 +53,14 @@ public sealed class Mesh
     /// </summary>
     public bool KeepCpuCopy { get; set; } = true;
 
+    /// <summary>
+    /// Lets the GPU copy keep positions as 16-bit fractions of the mesh's box (8 bytes a vertex
+    /// instead of 12) where the box is small enough for millimetre steps. For big static meshes
+    /// drawn by a <see cref="MeshRenderer"/> (the land, merged scenery); an instanced draw needs
+    /// full positions.
+    /// </summary>
+    public bool CompactPositions { get; set; }
+
     /// <summary>The arrays were let go after the upload; the counts and bounds stay.</summary>
     public bool CpuCopyDropped { get; private set; }
 

@@ -60,6 +60,10 @@ public sealed unsafe partial class SceneRenderer : IDrawLayer
     /// only): called when a scene has been built, so steady play uploads nothing. Returns the
     /// number of renderers whose mesh is on the GPU.
     /// </summary>
+    /// <summary>Bytes of vertex and index data the GPU holds for the meshes alive now.</summary>
+    public static long MeshBytesOnGpu => GpuMesh.BytesOnGpu;
+
+
     public static int PrepareAll()
     {
         if (!GpuContext.Available)
@@ -354,7 +358,8 @@ public sealed unsafe partial class SceneRenderer : IDrawLayer
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib.DrawMesh(g.Native, p.RlMaterial, Matrix4x4.Transpose(r.WorldMatrix));
+        Matrix4x4 world = g.Compact ? g.Unpack * r.WorldMatrix : r.WorldMatrix;
+        Raylib.DrawMesh(g.Native, p.RlMaterial, Matrix4x4.Transpose(world));
         if (m.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
@@ -410,8 +415,10 @@ public sealed unsafe partial class SceneRenderer : IDrawLayer
         ir.LastVisibleFrame = Time.FrameCount;
         Material m = ir.DrawMaterial;
         ShaderProgram p = programs.For(instanced: true, textured: m.MainTexture != null);
-        if (!p.Ok)
+        if (!p.Ok || g.Compact)
         {
+            // a mesh stored with compact positions needs its unpacking in the model matrix,
+            // which instanced copies do not have
             return;
         }
 

@@ -236,6 +236,7 @@ public static class SceneManager
         w.ActivateScene(scene);
         Log.Info($"scene loaded: {scene.Name}");
         SceneLoaded?.Invoke(scene.Name);
+        MemoryRelease.AfterSceneLoad();
     }
 
     private sealed record PendingLoad(string Name, AsyncOperation? Op);

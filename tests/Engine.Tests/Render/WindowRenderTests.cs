@@ -346,6 +346,67 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_mesh_stored_with_compact_positions_draws_as_its_full_form_does_in_fewer_bytes()
+    {
+        // a lit, hilly patch away from the origin and turned, so the box's centre, its scale and
+        // the model matrix all take part when the stored fractions become positions again
+        Color32[] Draw(bool compact, out long gpuBytes, out int vertices)
+        {
+            World.Reset();
+            Camera cam = BuildScene();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            var hill = new GameObject("Hill");
+            hill.Transform.Position = new Vector3(1f, 0.5f, -2f);
+            hill.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
+            Engine.Render.Mesh m = MeshKit.Terrain(
+                10f,
+                6f,
+                24,
+                16,
+                (x, z) => 1.2f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f),
+                (p, n) => new Color32((byte)(120 + (60 * n.X)), (byte)(90 + (100 * n.Y)), 200));
+            m.KeepCpuCopy = false;
+            m.CompactPositions = compact;
+            int count = m.VertexCount;
+            hill.AddComponent<MeshRenderer>().Mesh = m;
+            long held = 0;
+            Color32[] px = Shoot(
+                host =>
+                {
+                    held = SceneRenderer.MeshBytesOnGpu;
+                    return host.FrameCount >= 3;
+                },
+                out _,
+                out _);
+            gpuBytes = held;
+            vertices = count;
+            return px;
+        }
+
+        Color32[] full = Draw(false, out long fullBytes, out int n);
+        Color32[] compact = Draw(true, out long compactBytes, out _);
+
+        // the same picture: the positions move by hundredths of a millimetre, so at most an edge pixel flips
+        Assert.Equal(full.Length, compact.Length);
+        int off = 0;
+        for (int i = 0; i < full.Length; i++)
+        {
+            Color32 a = full[i];
+            Color32 b = compact[i];
+            if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 8)
+            {
+                off++;
+            }
+        }
+
+        Assert.True(off < full.Length / 500, $"{off} of {full.Length} pixels differ between the full and the compact mesh");
+        Assert.Contains(compact, p => p.B > 150 && p.R > 60 && p.G > 60);
+
+        // 16 bytes a vertex instead of 20, and nothing else held differently
+        Assert.Equal(4L * n, fullBytes - compactBytes);
+    }
+
+    [WindowFact]
     public void A_point_light_switched_off_or_on_mid_run_shows_from_that_frame()
     {
         // frames with no point light lit draw with cheaper programs: switching between the two must not lose the light

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Raylib_cs;
 
@@ -15,6 +16,7 @@ internal sealed unsafe class GpuMesh : GpuResource
     {
         Version = source.Version;
         Native = Build(source);
+        BytesOnGpu += bytes;
         Loaded = true;
         GpuContext.Track(this);
     }
@@ -48,15 +50,66 @@ internal sealed unsafe class GpuMesh : GpuResource
 
     protected override void Unload()
     {
+        if (Native.Indices == IndexedMarker)
+        {
+            // the shared marker is not raylib's to free
+            Native.Indices = null;
+        }
+
         if (Native.VaoId != 0 || Native.Vertices != null)
         {
             Raylib.UnloadMesh(Native);
         }
 
         Native = default;
+        BytesOnGpu -= bytes;
+        bytes = 0;
     }
 
-    private static Raylib_cs.Mesh Build(Render.Mesh src)
+    /// <summary>
+    /// Bytes of vertex and index data handed to GL by the meshes alive now (llvmpipe keeps buffer
+    /// objects in main memory, so this is memory the process holds).
+    /// </summary>
+    public static long BytesOnGpu { get; private set; }
+
+    /// <summary>
+    /// For a mesh stored with compact positions: the scale and offset that turn its stored
+    /// positions back into the mesh's own space (identity otherwise).
+    /// </summary>
+    public Matrix4x4 Unpack { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>True when the positions are stored as 16-bit fractions of the mesh's box.</summary>
+    public bool Compact { get; private set; }
+
+    /// <summary>The largest half-size of a box whose positions may be stored in 16 bits (about 4 mm steps).</summary>
+    public const float CompactReach = 128f;
+
+    private long bytes;
+
+    private static readonly ushort* IndexedMarker = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort));
+
+    private const int GlFloat = 0x1406;
+    private const int GlShort = 0x1402;
+    private const int GlUnsignedByte = 0x1401;
+    private const int GlInt2101010Rev = 0x8D9F;
+
+    // raylib's attribute locations for its mesh shaders
+    private const uint PositionAt = 0;
+    private const uint TexCoordAt = 1;
+    private const uint NormalAt = 2;
+    private const uint ColorAt = 3;
+
+    // raylib frees a mesh's buffer-id array and unloads every id in it
+    private const int BufferIdSlots = 16;
+
+    /// <summary>
+    /// One interleaved buffer a vertex: the position (three floats, or three 16-bit fractions of
+    /// the box and a pad), the normal packed in 10 bits a component, the colour in four bytes and
+    /// the texture coordinate when there is one: 20 bytes a vertex (16 compact) instead of the 28
+    /// of separate float arrays. Meshes up to 65,535 vertices keep their 16-bit indices; bigger
+    /// ones (merged scenery) are unrolled into plain triangles.
+    /// </summary>
+    private Raylib_cs.Mesh Build(Render.Mesh src)
     {
         var m = new Raylib_cs.Mesh();
         if (src.VertexCount == 0 || src.TriangleCount == 0 || src.CpuCopyDropped)
@@ -72,74 +125,109 @@ internal sealed unsafe class GpuMesh : GpuResource
         bool indexed = src.VertexCount <= ushort.MaxValue;
         int[] idx = src.Indices;
         int n = indexed ? src.VertexCount : idx.Length;
-        m.VertexCount = n;
-        m.TriangleCount = src.TriangleCount;
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocColors();
         Vector2[]? uv = src.UVs;
-        if (uv != null)
+        Bounds box = src.Bounds;
+        Vector3 centre = box.Center;
+        float reach = MathF.Max(box.Extents.X, MathF.Max(box.Extents.Y, box.Extents.Z));
+        Compact = src.CompactPositions && reach <= CompactReach && reach > 0f;
+        float toFraction = Compact ? 32767f / reach : 0f;
+        if (Compact)
         {
-            m.AllocTexCoords();
+            Unpack = Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(centre);
         }
 
-        Vector3* pos = (Vector3*)m.Vertices;
-        Vector3* nrm = (Vector3*)m.Normals;
-        Color32* col = (Color32*)m.Colors;
-        Vector2* tex = (Vector2*)m.TexCoords;
-        Vector3[] sp = src.Positions;
-        Vector3[] sn = src.Normals;
-        Color32[] sc = src.Colors;
-        if (indexed)
+        int positionSize = Compact ? 8 : 12;
+        int stride = positionSize + 8 + (uv != null ? 8 : 0);
+        long size = (long)n * stride;
+        byte* data = (byte*)NativeMemory.Alloc((nuint)size);
+        try
         {
-            sp.AsSpan().CopyTo(new Span<Vector3>(pos, n));
-            sn.AsSpan().CopyTo(new Span<Vector3>(nrm, n));
-            sc.AsSpan().CopyTo(new Span<Color32>(col, n));
-            if (uv != null)
-            {
-                uv.AsSpan().CopyTo(new Span<Vector2>(tex, n));
-            }
-
-            m.AllocIndices();
-            for (int i = 0; i < idx.Length; i++)
-            {
-                m.Indices[i] = (ushort)idx[i];
-            }
-        }
-        else
-        {
+            Vector3[] sp = src.Positions;
+            Vector3[] sn = src.Normals;
+            Color32[] sc = src.Colors;
             for (int i = 0; i < n; i++)
             {
-                int v = idx[i];
-                pos[i] = sp[v];
-                nrm[i] = sn[v];
-                col[i] = sc[v];
+                int v = indexed ? i : idx[i];
+                byte* at = data + ((long)i * stride);
+                Vector3 p = sp[v];
+                if (Compact)
+                {
+                    Vector3 q = (p - centre) * toFraction;
+                    short* s = (short*)at;
+                    s[0] = ToShort(q.X);
+                    s[1] = ToShort(q.Y);
+                    s[2] = ToShort(q.Z);
+                    s[3] = 0;
+                }
+                else
+                {
+                    *(Vector3*)at = p;
+                }
+
+                *(uint*)(at + positionSize) = PackNormal(sn[v]);
+                *(Color32*)(at + positionSize + 4) = sc[v];
                 if (uv != null)
                 {
-                    tex[i] = uv[v];
+                    *(Vector2*)(at + positionSize + 8) = uv[v];
                 }
             }
+
+            m.VertexCount = n;
+            m.TriangleCount = src.TriangleCount;
+            m.VboId = (uint*)Raylib.MemAlloc((uint)(BufferIdSlots * sizeof(uint)));
+            m.VaoId = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(m.VaoId);
+            m.VboId[0] = Rlgl.LoadVertexBuffer(data, (int)size, false);
+            Rlgl.SetVertexAttribute(PositionAt, 3, Compact ? GlShort : GlFloat, Compact, stride, 0);
+            Rlgl.EnableVertexAttribute(PositionAt);
+            Rlgl.SetVertexAttribute(NormalAt, 4, GlInt2101010Rev, true, stride, positionSize);
+            Rlgl.EnableVertexAttribute(NormalAt);
+            Rlgl.SetVertexAttribute(ColorAt, 4, GlUnsignedByte, true, stride, positionSize + 4);
+            Rlgl.EnableVertexAttribute(ColorAt);
+            if (uv != null)
+            {
+                Rlgl.SetVertexAttribute(TexCoordAt, 2, GlFloat, false, stride, positionSize + 8);
+                Rlgl.EnableVertexAttribute(TexCoordAt);
+            }
+
+            bytes = size;
+            if (indexed)
+            {
+                ushort* index = (ushort*)NativeMemory.Alloc((nuint)(idx.Length * sizeof(ushort)));
+                for (int i = 0; i < idx.Length; i++)
+                {
+                    index[i] = (ushort)idx[i];
+                }
+
+                m.VboId[6] = Rlgl.LoadVertexBufferElement(index, idx.Length * sizeof(ushort), false);
+                NativeMemory.Free(index);
+                bytes += idx.Length * sizeof(ushort);
+
+                // raylib draws a mesh from its index buffer only while the mesh has an index
+                // array in main memory; it never reads that array once the buffer is on the
+                // GPU, so every indexed mesh points at one shared marker instead of a copy
+                m.Indices = IndexedMarker;
+            }
+
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexBufferElement();
+        }
+        finally
+        {
+            NativeMemory.Free(data);
         }
 
-        Raylib.UploadMesh(ref m, false);
-        FreeMainMemoryCopy(ref m);
         return m;
     }
 
-    /// <summary>
-    /// GL keeps its own copy of an uploaded mesh; raylib's vertex arrays in main memory are never
-    /// read again. The index array stays: raylib draws a mesh indexed only while it has one.
-    /// </summary>
-    private static void FreeMainMemoryCopy(ref Raylib_cs.Mesh m)
+    private static short ToShort(float f) => (short)Math.Clamp(MathF.Round(f), -32767f, 32767f);
+
+    /// <summary>A unit normal in GL's signed 10-10-10-2 layout (x in the low bits).</summary>
+    internal static uint PackNormal(Vector3 n)
     {
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.Colors);
-        Raylib.MemFree(m.TexCoords);
-        m.Vertices = null;
-        m.Normals = null;
-        m.Colors = null;
-        m.TexCoords = null;
+        static uint Component(float c) => (uint)((int)MathF.Round(Math.Clamp(c, -1f, 1f) * 511f) & 0x3FF);
+        return Component(n.X) | (Component(n.Y) << 10) | (Component(n.Z) << 20);
     }
 
     public override string ToString() => $"GPU mesh ({Native.VertexCount} vertices)";

@@ -72,7 +72,7 @@ public sealed partial class LevelBuilder
         [
             BuildTrack, BuildLevelData, BuildAnchors, BuildVolumes, BuildSwitches, BuildStations, BuildRoadBlockers,
             BuildSpeedSigns, BuildHornZones, BuildSignals, BuildObstacles, BuildDinosaurs, BuildScenery,
-            BuildCameraAndLight, BuildHud, BuildController, PrepareGpu,
+            LetSceneryGarbageGo, BuildCameraAndLight, BuildHud, BuildController, PrepareGpu,
         ];
         for (int i = 0; i < parts.Length; i++)
         {
@@ -82,6 +82,9 @@ public sealed partial class LevelBuilder
 
         Log.Info($"level builder: {data.FileName} built under \"{root.Name}\": {built.Volumes.Count} volumes, {data.Stations.Count} stations, {data.Switches.Count} switches");
     }
+
+    /// <summary>The scenery's placement lists and mesh builders are garbage now; let it go before the rest.</summary>
+    private static void LetSceneryGarbageGo() => Engine.Core.MemoryRelease.DuringBuild("building the scenery");
 
     /// <summary>
     /// With a window, every mesh of the level goes to the GPU while the level loads, the stand-ins
@@ -106,7 +109,7 @@ public sealed partial class LevelBuilder
         }
 
         int n = SceneRenderer.PrepareAll();
-        Log.Info($"level builder: {data.FileName}: {n} meshes on the GPU in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+        Log.Info($"level builder: {data.FileName}: {n} meshes on the GPU ({SceneRenderer.MeshBytesOnGpu / (1024.0 * 1024.0):0.0} MB of vertex and index data in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
 
     // ---- small helpers ---------------------------------------------------------------------

@@ -323,6 +323,7 @@ public static class ForestArt
         }
 
         mesh.KeepCpuCopy = false;
+        mesh.CompactPositions = true;
         SceneRenderer.Prepare(mesh);
         return mesh;
     }
