@@ -178,6 +178,13 @@ public sealed class WindowHost : IHost
     /// <summary>Longest frame step handed to the frame loop (a stall does not become a leap).</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
+    /// <summary>
+    /// While it answers true, the frames are handed no time (a step of 0): the frames of a scene built
+    /// behind a card then take no game time, so what follows keeps the timeline it would have had if the
+    /// scene had been built in one frame. The frames themselves are timed and reported as ever.
+    /// </summary>
+    public Func<bool>? HoldTime { get; set; }
+
     /// <summary>Called after every frame with its timing (for frame-time statistics).</summary>
     public Action<FrameTiming>? FrameTimed { get; set; }
 
@@ -243,6 +250,11 @@ public sealed class WindowHost : IHost
 
             last = start;
             dt = Math.Clamp(dt, 0f, MaxFrameTime);
+            if (HoldTime != null && HoldTime())
+            {
+                dt = 0f;
+            }
+
             HandleKeys();
             UpdateScreen();
             FrameLoop.Tick(dt);

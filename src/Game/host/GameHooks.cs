@@ -25,7 +25,8 @@ public static class GameHooks
 {
     /// <summary>
     /// Starts a level for --level: sets the game's records (theme, level, train is already set)
-    /// and loads the theme scene with <c>SceneManager.LoadScene</c>. Returns null on success, or
+    /// and loads the theme scene with <c>SceneManager.LoadScene</c> (in a window, the level card that
+    /// builds it a part a frame). Returns null on success, or
     /// a one-line message when this level cannot be played (the run then stops with exit code 2).
     /// </summary>
     public static Func<LevelChoice, string?>? StartLevel { get; set; }

@@ -230,11 +230,13 @@ internal sealed class GameRun
         AudioSystem.Shutdown();
         if (storeOpening != null)
         {
-            // the run stopped before it took the store it was opening: it is closed below like an open one
+            // the run stopped before it took the store it was opening: it is closed below like an open one,
+            // and a store found unreadable and set aside is still said
             try
             {
                 storeOpening.Wait();
                 storeOpen = true;
+                TellSetAside();
             }
             catch (AggregateException)
             {
@@ -357,6 +359,11 @@ internal sealed class GameRun
         }
 
         storeOpen = true;
+        TellSetAside();
+    }
+
+    private void TellSetAside()
+    {
         if (Prefs.WasReset)
         {
             // the game shows the player a toast too; this line is for whoever started it from a terminal
@@ -422,6 +429,11 @@ internal sealed class GameRun
         else
         {
             WindowHosting.OnFrame(h, AfterFrame);
+
+            // the frames of the first scene's build behind the title or level card take no game time: the
+            // scene starts at the time it started when it was built in the first frame, and scripts, the
+            // event log's times and --seconds count from there
+            WindowHosting.HoldTimeWhile(h, TitleCard.IsFollowingABuild);
         }
 
         h.Run(() => (seconds is double s && HostClock.Seconds >= s - 1e-9) || (frames is long n && HostClock.Frames >= n));

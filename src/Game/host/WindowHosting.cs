@@ -59,6 +59,15 @@ internal static class WindowHosting
         }
     }
 
+    /// <summary>The window's frames take no game time while <paramref name="hold"/> answers true (see <see cref="WindowHost.HoldTime"/>).</summary>
+    public static void HoldTimeWhile(IHost host, Func<bool> hold)
+    {
+        if (host is WindowHost window)
+        {
+            window.HoldTime = hold;
+        }
+    }
+
     /// <summary>The window's mouse and keyboard, or none headless (then only scripts give input).</summary>
     public static IInputSource? InputSource(IHost host) => host is WindowHost ? new RaylibInputSource() : null;
 

@@ -49,8 +49,13 @@ public sealed class TitleCard : Behaviour
     /// <summary>The share of the build done, 0 … 1, as the card shows it.</summary>
     public float Shown { get; private set; }
 
+    private static TitleCard? following;
+
     /// <summary>The card of the loaded scenes, if any.</summary>
     public static TitleCard? Find() => GameObject.FindObjectOfType<TitleCard>();
+
+    /// <summary>True while a card is on screen with a scene being built behind it.</summary>
+    public static bool IsFollowingABuild() => following is { IsDestroyed: false, load.IsDone: false };
 
     /// <summary>The share shown for a load's progress: a load reads 0.9 once built, which is the whole bar.</summary>
     public static float ShareOf(float progress) => Math.Clamp(progress / 0.9f, 0f, 1f);
@@ -61,7 +66,16 @@ public sealed class TitleCard : Behaviour
         ArgumentNullException.ThrowIfNull(op);
         load = op;
         Target = target;
+        following = this;
         Show(0f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (following == this)
+        {
+            following = null;
+        }
     }
 
     protected override void Start()
