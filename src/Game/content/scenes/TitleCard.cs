@@ -100,9 +100,10 @@ public sealed class TitleCard : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (!Application.IsHeadless && Input.GetKeyDown(KeyCode.Escape))
         {
-            // nothing to go back to yet: the back key ends the run, as closing the window does
+            // nothing to go back to yet: the back key ends the run, as closing the window does (headless
+            // the card is never seen, and the start-up scene lets the back key pass as it always did)
             Input.UseKeyDown(KeyCode.Escape);
             Log.Info($"loading card: Escape while \"{Target}\" was being built; quitting");
             Application.Quit(0);
