@@ -33,6 +33,9 @@ public sealed class TitleCard : Behaviour
 
     private static readonly string[] Percents = MakePercents();
 
+    /// <summary>The card that follows a build, while it is on screen.</summary>
+    private static TitleCard? following;
+
     private AsyncOperation? load;
     private string shown = string.Empty;
 
@@ -48,8 +51,6 @@ public sealed class TitleCard : Behaviour
 
     /// <summary>The share of the build done, 0 … 1, as the card shows it.</summary>
     public float Shown { get; private set; }
-
-    private static TitleCard? following;
 
     /// <summary>The card of the loaded scenes, if any.</summary>
     public static TitleCard? Find() => GameObject.FindObjectOfType<TitleCard>();
