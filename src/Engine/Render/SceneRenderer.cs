@@ -415,10 +415,21 @@ public sealed unsafe partial class SceneRenderer : IDrawLayer
         ir.LastVisibleFrame = Time.FrameCount;
         Material m = ir.DrawMaterial;
         ShaderProgram p = programs.For(instanced: true, textured: m.MainTexture != null);
-        if (!p.Ok || g.Compact)
+        if (!p.Ok)
+        {
+            return;
+        }
+
+        if (g.Compact)
         {
             // a mesh stored with compact positions needs its unpacking in the model matrix,
             // which instanced copies do not have
+            if (!g.Warned)
+            {
+                g.Warned = true;
+                Engine.Core.Log.Warn($"render: {ir.Mesh!.Name} has compact positions and cannot be drawn instanced; it is left out");
+            }
+
             return;
         }
 

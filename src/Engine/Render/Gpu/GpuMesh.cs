@@ -86,6 +86,9 @@ internal sealed unsafe class GpuMesh : GpuResource
 
     private long bytes;
 
+    /// <summary>A fault in how the mesh is drawn has been logged (it is logged once).</summary>
+    public bool Warned { get; set; }
+
     private static readonly ushort* IndexedMarker = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort));
 
     private const int GlFloat = 0x1406;
