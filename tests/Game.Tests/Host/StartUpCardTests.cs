@@ -43,6 +43,9 @@ public sealed class StartUpCardTests
         Assert.True(shown.Length >= 3, string.Join(", ", story));
         Assert.Equal(0, shown[0]);
         Assert.Equal(shown.OrderBy(p => p).Distinct(), shown);
+
+        // the frames behind the card take no game time: the menu opens at the time it opened when it was built in one frame
+        Assert.True(SceneTime(events, "MenuScene") <= 0.05, $"the menu opened at {SceneTime(events, "MenuScene")} s");
     }
 
     [Fact]
@@ -70,6 +73,7 @@ public sealed class StartUpCardTests
         Assert.True(shown.Length >= 5, string.Join(", ", story));
         Assert.Equal(shown.OrderBy(p => p).Distinct(), shown);
         Assert.Equal(100, shown[^1]);
+        Assert.True(SceneTime(events, "ForestTheme_Zorp") <= 0.05, $"the level opened at {SceneTime(events, "ForestTheme_Zorp")} s");
 
         // the level is played once built: its opening hands the train over and the autopilot drives on
         Assert.Contains(events.Skip(1), e => Type(e) == "state");
@@ -159,6 +163,10 @@ public sealed class StartUpCardTests
     }
 
     private static string Type(JsonElement e) => e.GetProperty("type").GetString()!;
+
+    /// <summary>The game time at which the scene was loaded.</summary>
+    private static double SceneTime(JsonElement[] events, string scene) =>
+        events.First(e => Type(e) == "scene" && e.GetProperty("name").GetString() == scene).GetProperty("t").GetDouble();
 
     /// <summary>The run's scenes and loading lines, in order: "scene NAME", "loading TARGET TEXT".</summary>
     private static string[] Story(JsonElement[] events) => events
