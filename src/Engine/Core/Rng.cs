@@ -23,6 +23,20 @@ public static class Rng
         }
     }
 
+    /// <summary>The source's whole state, to lend the source to one job and take it back unchanged.</summary>
+    public readonly record struct State(ulong S0, ulong S1, int Seed);
+
+    /// <summary>The state now.</summary>
+    public static State Save() => new(s0, s1, CurrentSeed);
+
+    /// <summary>Puts back a state taken with <see cref="Save"/>.</summary>
+    public static void Restore(State state)
+    {
+        s0 = state.S0;
+        s1 = state.S1;
+        CurrentSeed = state.Seed;
+    }
+
     private static ulong SplitMix(ref ulong z)
     {
         z += 0x9E3779B97F4A7C15UL;

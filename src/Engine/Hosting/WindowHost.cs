@@ -57,6 +57,8 @@ public sealed class WindowHost : IHost
     /// <summary>How long a display that does not answer (a busy or just-started X server) is asked again.</summary>
     private static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(10);
 
+    private static readonly object ProbeGate = new();
+    private static (string Display, Task<DisplayCheck> Task)? probe;
     private static bool anyOpen;
     private readonly bool addedSceneRenderer;
     private string? exitShotPath;
@@ -74,32 +76,21 @@ public sealed class WindowHost : IHost
             throw new InvalidOperationException("A window is already open.");
         }
 
+        var clock = Stopwatch.StartNew();
         bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        string? missing = MissingDisplayReason(Environment.GetEnvironmentVariable, unixDesktop);
-        if (missing == null && unixDesktop)
+        DisplayCheck check = TakeProbe() ?? ProbeDisplay(unixDesktop);
+        if (check.Missing != null)
         {
-            // InitWindow is only called once the display has answered here as it will answer the windowing library
-            string? why = DisplayProbe.WaitForX11(DisplayName, DisplayPatience);
-            if (why != null)
+            if (check.RaylibLoaded)
             {
-                missing = $"No display is available: {why}.";
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
-        }
 
-        if (missing != null)
-        {
-            throw new DisplayUnavailableException(missing);
+            throw new DisplayUnavailableException(check.Missing);
         }
 
         Title = title;
-        RaylibBridge.Install();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-        if (unixDesktop && DisplayProbe.PrimeGlLoader(DisplayName) is string noGl)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            throw new DisplayUnavailableException($"No display is available: {noGl}.");
-        }
-
+        long primedMs = clock.ElapsedMilliseconds;
         ConfigFlags flags = 0;
         if (options.Resizable)
         {
@@ -162,7 +153,7 @@ public sealed class WindowHost : IHost
         Clipboard.WindowOpened();
         Application.IsHeadless = false;
         UpdateScreen();
-        Log.Info($"window open: {Screen.Width}x{Screen.Height}, OpenGL {Rlgl.GetVersion()}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Msaa ? "4x" : "off")}");
+        Log.Info($"window open: {Screen.Width}x{Screen.Height}, OpenGL {Rlgl.GetVersion()}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Msaa ? "4x" : "off")}; display checked in {check.CheckedMs} ms and GL loader primed in {check.PrimedMs} ms{(check.Ahead ? " ahead" : "")}, waited {primedMs} ms for that, window in {clock.ElapsedMilliseconds - primedMs} ms");
         if (options.StartFullScreen)
         {
             ToggleFullScreen();
@@ -186,6 +177,13 @@ public sealed class WindowHost : IHost
 
     /// <summary>Longest frame step handed to the frame loop (a stall does not become a leap).</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>
+    /// While it answers true, the frames are handed no time (a step of 0): the frames of a scene built
+    /// behind a card then take no game time, so what follows keeps the timeline it would have had if the
+    /// scene had been built in one frame. The frames themselves are timed and reported as ever.
+    /// </summary>
+    public Func<bool>? HoldTime { get; set; }
 
     /// <summary>Called after every frame with its timing (for frame-time statistics).</summary>
     public Action<FrameTiming>? FrameTimed { get; set; }
@@ -252,6 +250,11 @@ public sealed class WindowHost : IHost
 
             last = start;
             dt = Math.Clamp(dt, 0f, MaxFrameTime);
+            if (HoldTime != null && HoldTime())
+            {
+                dt = 0f;
+            }
+
             HandleKeys();
             UpdateScreen();
             FrameLoop.Tick(dt);
@@ -325,6 +328,88 @@ public sealed class WindowHost : IHost
         Screen.Reset();
         Log.Info("window closed");
     }
+
+    /// <summary>
+    /// Starts checking the display and priming the GL loader (what the constructor does before it asks for
+    /// the window, some 80 ms) on a worker thread, so it runs while the caller reads its files; the window
+    /// opened next takes the result. Calling it again before that window opens does nothing.
+    /// </summary>
+    public static void ProbeAhead()
+    {
+        lock (ProbeGate)
+        {
+            if (probe != null || anyOpen)
+            {
+                return;
+            }
+
+            bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+            string display = DisplayName;
+            probe = (display, Task.Factory.StartNew(
+                () => ProbeDisplay(unixDesktop) with { Ahead = true },
+                CancellationToken.None,
+                TaskCreationOptions.LongRunning,
+                TaskScheduler.Default));
+        }
+    }
+
+    /// <summary>The probe started ahead for this display, awaited; null when none was (or it was for another display).</summary>
+    private static DisplayCheck? TakeProbe()
+    {
+        (string Display, Task<DisplayCheck> Task)? taken;
+        lock (ProbeGate)
+        {
+            taken = probe;
+            probe = null;
+        }
+
+        if (taken is not { } p)
+        {
+            return null;
+        }
+
+        // a failure inside the probe surfaces here as it would have in the constructor
+        DisplayCheck result = p.Task.GetAwaiter().GetResult();
+        return p.Display == DisplayName ? result : null;
+    }
+
+    /// <summary>
+    /// What the window needs before InitWindow: DISPLAY set, the X display answering as it will answer the
+    /// windowing library (asked again for a while), and on X11 the GL loader primed (see
+    /// <see cref="DisplayProbe.PrimeGlLoader"/>). Missing is null when the window may be asked for.
+    /// </summary>
+    private static DisplayCheck ProbeDisplay(bool unixDesktop)
+    {
+        var clock = Stopwatch.StartNew();
+        string? missing = MissingDisplayReason(Environment.GetEnvironmentVariable, unixDesktop);
+        if (missing == null && unixDesktop)
+        {
+            // InitWindow is only called once the display has answered here as it will answer the windowing library
+            string? why = DisplayProbe.WaitForX11(DisplayName, DisplayPatience);
+            if (why != null)
+            {
+                missing = $"No display is available: {why}.";
+            }
+        }
+
+        long checkedMs = clock.ElapsedMilliseconds;
+        bool raylibLoaded = missing == null;
+        if (raylibLoaded)
+        {
+            // raylib's messages from priming (the GL loader's) go to the log like the rest
+            RaylibBridge.Install();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+            if (unixDesktop && DisplayProbe.PrimeGlLoader(DisplayName) is string noGl)
+            {
+                missing = $"No display is available: {noGl}.";
+            }
+        }
+
+        return new DisplayCheck(missing, raylibLoaded, checkedMs, clock.ElapsedMilliseconds - checkedMs, false);
+    }
+
+    /// <summary>What <see cref="ProbeDisplay"/> found, whether it got as far as raylib, and how long its two parts took.</summary>
+    private sealed record DisplayCheck(string? Missing, bool RaylibLoaded, long CheckedMs, long PrimedMs, bool Ahead);
 
     /// <summary>
     /// Why no window can open, or null. On Linux and BSD the window goes through X11 (XWayland

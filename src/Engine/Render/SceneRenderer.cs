@@ -66,16 +66,34 @@ public sealed unsafe partial class SceneRenderer : IDrawLayer
 
     public static int PrepareAll()
     {
-        if (!GpuContext.Available)
+        int cursor = 0;
+        int n = 0;
+        while (!PrepareSome(ref cursor, double.PositiveInfinity, ref n))
         {
-            return 0;
         }
 
-        int n = 0;
-        List<Renderer> all = RenderRegistry.Renderers;
-        for (int i = 0; i < all.Count; i++)
+        return n;
+    }
+
+    /// <summary>
+    /// <see cref="PrepareAll"/> a slice at a time, for a build spread over frames: sends renderers
+    /// from <paramref name="cursor"/> on until about <paramref name="budgetMs"/> milliseconds have
+    /// gone (a texture's first upload can take tens of them), moves the cursor on, adds to
+    /// <paramref name="prepared"/> the renderers whose mesh is now on the GPU, and returns true
+    /// once every renderer has been seen.
+    /// </summary>
+    public static bool PrepareSome(ref int cursor, double budgetMs, ref int prepared)
+    {
+        if (!GpuContext.Available)
         {
-            Renderer r = all[i];
+            return true;
+        }
+
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        List<Renderer> all = RenderRegistry.Renderers;
+        while (cursor < all.Count)
+        {
+            Renderer r = all[cursor++];
             Mesh? mesh = r is MeshRenderer mr ? mr.Mesh : (r as InstancedRenderer)?.Mesh;
             if (r.IsDestroyed || mesh == null || mesh.TriangleCount == 0)
             {
@@ -88,10 +106,14 @@ public sealed unsafe partial class SceneRenderer : IDrawLayer
                 GpuTexture.Ensure(t);
             }
 
-            n++;
+            prepared++;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+            {
+                return cursor >= all.Count;
+            }
         }
 
-        return n;
+        return true;
     }
 
     public int DrawOrder => 0;

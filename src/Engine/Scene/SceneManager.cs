@@ -156,6 +156,7 @@ public static class SceneManager
         World w = World.Current;
         SceneData? before = w.BuildingScene;
         w.BuildingScene = run.Scene;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             more = run.Steps.MoveNext();
@@ -173,6 +174,7 @@ public static class SceneManager
             w.BuildingScene = before;
         }
 
+        run.Note(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         if (more)
         {
             float done = run.Steps.Current;
@@ -188,6 +190,7 @@ public static class SceneManager
 
         building = null;
         run.Steps.Dispose();
+        Log.Info($"scene built a part a frame: {run.Name}, {run.Parts} parts, {run.TotalMs:0} ms, the longest {run.LongestMs:0} ms");
         run.Op.Progress = 0.9f;
         if (run.Op.AllowSceneActivation)
         {
@@ -238,7 +241,22 @@ public static class SceneManager
 
     private sealed record PendingLoad(string Name, AsyncOperation? Op);
 
-    private sealed record BuildRun(string Name, AsyncOperation Op, SceneData Scene, IEnumerator<float> Steps);
+    private sealed record BuildRun(string Name, AsyncOperation Op, SceneData Scene, IEnumerator<float> Steps)
+    {
+        public int Parts { get; private set; }
+
+        public double TotalMs { get; private set; }
+
+        public double LongestMs { get; private set; }
+
+        /// <summary>Notes one part's time (the figures the log gives when the build is done).</summary>
+        public void Note(double ms)
+        {
+            Parts++;
+            TotalMs += ms;
+            LongestMs = Math.Max(LongestMs, ms);
+        }
+    }
 }
 
 /// <summary>The progress of an asynchronous scene load: 0.9 once built, 1 once activated.</summary>

@@ -30,10 +30,20 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
     private Font builtIn;
     private bool builtInReady;
 
+    private static readonly object AheadGate = new();
+    private static Task<(string? Regular, string? Bold)>? facesAhead;
+
     public FontLibrary()
     {
-        paths[0] = FindFace("sans");
-        paths[1] = FindFace("sans:bold") ?? paths[0];
+        Task<(string? Regular, string? Bold)>? ahead;
+        lock (AheadGate)
+        {
+            ahead = facesAhead;
+            facesAhead = null;
+        }
+
+        (paths[0], paths[1]) = ahead != null ? ahead.GetAwaiter().GetResult() : FindFaces();
+        paths[1] ??= paths[0];
         if (paths[0] == null)
         {
             Log.Warn("ui: no system font found through fontconfig; using raylib's built-in font.");
@@ -226,6 +236,20 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         codePoints.CopyTo(codePointArray);
         Array.Sort(codePointArray);
     }
+
+    /// <summary>
+    /// Starts asking fontconfig for the faces on a worker thread (two child processes, some 20 ms), so the
+    /// next library made takes the answer instead of waiting for it while the first frame is drawn.
+    /// </summary>
+    internal static void FindFacesAhead()
+    {
+        lock (AheadGate)
+        {
+            facesAhead ??= Task.Run(FindFaces);
+        }
+    }
+
+    private static (string? Regular, string? Bold) FindFaces() => (FindFace("sans"), FindFace("sans:bold"));
 
     /// <summary>How long fontconfig may take to answer before the window goes on without it.</summary>
     internal const int FindFaceTimeoutMs = 3000;

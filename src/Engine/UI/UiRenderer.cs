@@ -24,6 +24,9 @@ public sealed class UiRenderer : IDrawLayer, IDisposable
     public int DrawOrder => 100;
 
     /// <summary>Creates the renderer and adds it to the window's draw layers (once).</summary>
+    /// <summary>Starts looking up the system's fonts on a worker thread, for the renderer installed next.</summary>
+    public static void FindFontsAhead() => FontLibrary.FindFacesAhead();
+
     public static UiRenderer Install()
     {
         foreach (IDrawLayer layer in DrawLayers.All)

@@ -10,8 +10,9 @@ namespace RaptorRails.Host;
 /// Frame-time and memory figures of a run (--stats FILE, --benchmark): each frame's time in
 /// milliseconds and the bytes the game thread allocated in it, kept in fixed chunks so recording
 /// itself adds nothing to a frame. The first <see cref="WarmUpFrames"/> frames (start-up, the
-/// first scene's build, the JIT) count for the frame times but not for the allocation figures,
-/// which are about steady play.
+/// first scene's build, the JIT; in a window the title or level card while the scene is built behind
+/// it a part a frame) count for the frame times but not for the allocation figures, which are about
+/// steady play. The start-up figure runs from the process's launch to the end of the first frame.
 /// </summary>
 public sealed class FrameStats
 {
@@ -67,7 +68,7 @@ public sealed class FrameStats
     {
         if (count == 0)
         {
-            startupMs = SinceLaunchMs();
+            startupMs = StartupTimeline.SinceLaunchMs();
         }
 
         FlushSlow();
@@ -214,20 +215,6 @@ public sealed class FrameStats
         slowLines++;
         Log.Info($"slow frame: {pendingSlow}{(slowLines == SlowLinesLimit ? " (no more slow frames are logged this run)" : "")}");
         pendingSlow = default;
-    }
-
-    /// <summary>Milliseconds from the process's start to now.</summary>
-    private static double SinceLaunchMs()
-    {
-        try
-        {
-            using Process self = Process.GetCurrentProcess();
-            return (DateTime.Now - self.StartTime).TotalMilliseconds;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return 0;
-        }
     }
 
     private double PartMedian(int part)

@@ -25,10 +25,17 @@ public static class GameHooks
 {
     /// <summary>
     /// Starts a level for --level: sets the game's records (theme, level, train is already set)
-    /// and loads the theme scene with <c>SceneManager.LoadScene</c>. Returns null on success, or
+    /// and loads the theme scene with <c>SceneManager.LoadScene</c> (in a window, the level card that
+    /// builds it a part a frame). Returns null on success, or
     /// a one-line message when this level cannot be played (the run then stops with exit code 2).
     /// </summary>
     public static Func<LevelChoice, string?>? StartLevel { get; set; }
+
+    /// <summary>
+    /// Starts reading --level's file on a worker thread as soon as the level is known, so it is read while
+    /// the run opens its store and its window; <see cref="StartLevel"/> then takes what was read.
+    /// </summary>
+    public static Action<LevelChoice>? ReadLevelAhead { get; set; }
 
     /// <summary>
     /// Starts the driving bot for --autopilot. Called once, after the first scene load has been
@@ -63,6 +70,7 @@ public static class GameHooks
     public static void Reset()
     {
         StartLevel = null;
+        ReadLevelAhead = null;
         StartAutopilot = null;
         Benchmark = null;
         FirstSceneAfterStartUp = SceneFlow.DefaultFirstScene;

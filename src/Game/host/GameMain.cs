@@ -19,7 +19,9 @@ public static class GameMain
     /// <summary>Runs the game; <paramref name="stdout"/> gets --dump-store, <paramref name="stderr"/> the messages.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        StartupTimeline.Begin();
         CommandLineOutcome outcome = CommandLineOptions.Parse(args);
+        StartupTimeline.Mark("command line");
         if (outcome.Error != null)
         {
             string error = OneLineText.Escape(outcome.Error.TrimEnd());

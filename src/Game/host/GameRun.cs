@@ -28,6 +28,7 @@ internal sealed class GameRun
     private long lastAlloc;
     private long lastStamp;
     private bool storeOpen;
+    private Task? storeOpening;
     private bool hooked;
 
     public GameRun(RunOptions options, TextWriter stdout, TextWriter stderr)
@@ -50,27 +51,50 @@ internal sealed class GameRun
         string folder = DataFolder.Prepare(options.DataDir);
         Application.DataPath = folder;
         OpenLog(DataFolder.LogPath(folder));
+        StartupTimeline.Mark("log");
         Log.Info($"{Product.Name} starting: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
         Log.Info($"data folder: {folder}");
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         Console.CancelKeyPress += OnCancel;
         hooked = true;
 
+        // the store is opened, the display checked with the GL loader primed and the fonts looked up, on
+        // workers while the game's parts register and the options are checked
+        storeOpening = Task.Run(() => Prefs.OpenFolder(folder));
+        if (!options.Headless)
+        {
+            WindowHosting.ProbeAhead();
+            UiRenderer.FindFontsAhead();
+        }
+
         // 2. the game's scenes and hooks, then the options only the game can check
         GameModules.RegisterAll();
+        StartupTimeline.Mark("modules");
 
-        // the game's sounds are made, and its loops compiled, while the rest starts up
+        // the game's sounds are made while the rest starts up, and --level's file is read
         _ = SoundBank.Preload();
-        _ = CodeWarmUp.Start(2, typeof(GameRun).Assembly, typeof(FrameLoop).Assembly);
+        if (options.Headless)
+        {
+            // headless, the first frame builds the first scene: its loops are compiled beside it
+            StartWarmUp();
+        }
+
         Effective = ApplyBenchmark(options);
         CheckAgainstGame(Effective);
+        if (Effective.Level is LevelChoice ahead)
+        {
+            GameHooks.ReadLevelAhead?.Invoke(ahead);
+        }
+
         Script? script = Effective.ScriptPath != null ? ReadScript(Effective.ScriptPath) : null;
+        StartupTimeline.Mark("options");
 
         // 3. the seed and the store
         int seed = Effective.Seed ?? Environment.TickCount;
         Rng.Seed(seed);
         Log.Info($"seed: {seed}");
-        OpenStore(folder);
+        FinishOpeningStore();
+        StartupTimeline.Mark("store");
 
         // 4. the event log
         if (Effective.EventsPath != null)
@@ -80,6 +104,7 @@ internal sealed class GameRun
 
         // 5. the host
         host = CreateHost(Effective);
+        StartupTimeline.Mark("host");
         InputSystem.Install(WindowHosting.InputSource(host));
         EventSystem.Install();
         if (!Effective.Headless)
@@ -87,7 +112,9 @@ internal sealed class GameRun
             UiRenderer.Install();
         }
 
+        StartupTimeline.Mark("input+ui");
         AudioSystem.Initialise(Effective.Headless);
+        StartupTimeline.Mark("audio");
         HostClock.Attach();
         SceneManager.SceneLoaded += OnSceneLoaded;
         Prefs.Written += OnStoreWritten;
@@ -113,7 +140,9 @@ internal sealed class GameRun
 
         // kept across scenes: the frame-time overlay (F3)
         FPSDisplay.Create();
+        StartupTimeline.Mark("systems");
         string first = StartFirstScene(Effective);
+        StartupTimeline.Mark("first scene asked");
         EventLog.Run(seed, Effective.Headless, first);
         if (Effective.Autopilot)
         {
@@ -199,6 +228,23 @@ internal sealed class GameRun
 
         host = null;
         AudioSystem.Shutdown();
+        if (storeOpening != null)
+        {
+            // the run stopped before it took the store it was opening: it is closed below like an open one,
+            // and a store found unreadable and set aside is still said
+            try
+            {
+                storeOpening.Wait();
+                storeOpen = true;
+                TellSetAside();
+            }
+            catch (AggregateException)
+            {
+            }
+
+            storeOpening = null;
+        }
+
         SceneManager.SceneLoaded -= OnSceneLoaded;
         Prefs.Written -= OnStoreWritten;
         SoundController.SoundPlayed -= OnSoundPlayed;
@@ -220,6 +266,9 @@ internal sealed class GameRun
         HostClock.Detach();
         Log.Close();
     }
+
+    /// <summary>Compiles the game's and the engine's methods with loops on two worker threads (see <see cref="CodeWarmUp"/>).</summary>
+    private static void StartWarmUp() => _ = CodeWarmUp.Start(2, typeof(GameRun).Assembly, typeof(FrameLoop).Assembly);
 
     private RunOptions ApplyBenchmark(RunOptions o)
     {
@@ -295,11 +344,14 @@ internal sealed class GameRun
         }
     }
 
-    private void OpenStore(string folder)
+    /// <summary>Waits for the store opened at the start; a store that cannot be opened stops the run in one line.</summary>
+    private void FinishOpeningStore()
     {
+        Task opening = storeOpening!;
+        storeOpening = null;
         try
         {
-            Prefs.OpenFolder(folder);
+            opening.GetAwaiter().GetResult();
         }
         catch (StoreUnavailableException e)
         {
@@ -307,6 +359,11 @@ internal sealed class GameRun
         }
 
         storeOpen = true;
+        TellSetAside();
+    }
+
+    private void TellSetAside()
+    {
         if (Prefs.WasReset)
         {
             // the game shows the player a toast too; this line is for whoever started it from a terminal
@@ -372,6 +429,11 @@ internal sealed class GameRun
         else
         {
             WindowHosting.OnFrame(h, AfterFrame);
+
+            // the frames of the first scene's build behind the title or level card take no game time: the
+            // scene starts at the time it started when it was built in the first frame, and scripts, the
+            // event log's times and --seconds count from there
+            WindowHosting.HoldTimeWhile(h, TitleCard.IsFollowingABuild);
         }
 
         h.Run(() => (seconds is double s && HostClock.Seconds >= s - 1e-9) || (frames is long n && HostClock.Frames >= n));
@@ -383,6 +445,16 @@ internal sealed class GameRun
     /// <summary>After each window frame: as above, plus the frame's parts and what the 3-D view drew.</summary>
     private void AfterFrame(FrameTiming timing)
     {
+        if (HostClock.Frames == 1)
+        {
+            StartupTimeline.FirstFrameShown(timing);
+            if (!Effective.Headless)
+            {
+                // in a window the first frame is a card: the scene behind it is built beside the compiling
+                StartWarmUp();
+            }
+        }
+
         if (stats == null)
         {
             return;

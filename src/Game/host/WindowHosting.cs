@@ -47,12 +47,24 @@ internal static class WindowHosting
         return window;
     }
 
+    /// <summary>Starts checking the display on a worker thread; <see cref="Create"/> takes the result.</summary>
+    public static void ProbeAhead() => WindowHost.ProbeAhead();
+
     /// <summary>Calls <paramref name="afterFrame"/> after every frame the window presents, with the frame's parts.</summary>
     public static void OnFrame(IHost host, Action<FrameTiming> afterFrame)
     {
         if (host is WindowHost window)
         {
             window.FrameTimed = afterFrame;
+        }
+    }
+
+    /// <summary>The window's frames take no game time while <paramref name="hold"/> answers true (see <see cref="WindowHost.HoldTime"/>).</summary>
+    public static void HoldTimeWhile(IHost host, Func<bool> hold)
+    {
+        if (host is WindowHost window)
+        {
+            window.HoldTime = hold;
         }
     }
 

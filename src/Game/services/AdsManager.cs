@@ -86,7 +86,7 @@ public sealed class AdsManager : ReadXML
 
         if (SceneManager.Exists(target))
         {
-            SceneManager.LoadScene(target);
+            RaptorRails.Content.Scenes.StartUpScene.MoveOn(target);
         }
         else
         {

@@ -289,6 +289,24 @@ public class GameRunTests
         Assert.Contains("moved it to", File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)));
     }
 
+    /// <summary>The store is opened while the options are still being checked: a refused run that found it unreadable still says so.</summary>
+    [Fact]
+    public void A_refused_run_that_set_a_corrupt_store_aside_says_so_too()
+    {
+        using var d = new TempDir();
+        string data = d.File("data");
+        Directory.CreateDirectory(data);
+        File.Copy(Fixtures.Path("host", "corrupt-progress.db"), Path.Combine(data, "progress.db"));
+        GameResult r = GameProcess.Run("--headless", "--scene", "NoSuchScene", "--frames", "5", "--data-dir", data);
+
+        Assert.Equal(ExitCodes.BadInput, r.ExitCode);
+        string[] lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("There is no scene named 'NoSuchScene'", lines[0]);
+        Assert.Contains("could not be read", lines[1]);
+        Assert.Single(Directory.GetFiles(data, "progress.db.corrupt*"));
+    }
+
     private static int StoredInt(string dump, string key)
     {
         using JsonDocument doc = JsonDocument.Parse(dump);

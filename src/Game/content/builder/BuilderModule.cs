@@ -1,4 +1,6 @@
+using Engine.Loop;
 using Engine.Scene;
+using RaptorRails.Content.Scenes;
 using RaptorRails.Core;
 using RaptorRails.Host;
 
@@ -13,6 +15,7 @@ internal sealed class BuilderModule : IGameModule
         SceneManager.RegisterSteps(ThemeScenes.LavaSceneName, ThemeScenes.BuildLavaInParts);
         SceneManager.Register(ThemeScenes.ProvingGroundSceneName, ThemeScenes.BuildProvingGround);
         GameHooks.StartLevel = StartLevel;
+        GameHooks.ReadLevelAhead = ReadLevelAhead;
 
         // a level left behind is not kept alive by the note of what was built last
         SceneManager.SceneUnloaded -= ThemeScenes.Forget;
@@ -28,9 +31,38 @@ internal sealed class BuilderModule : IGameModule
     /// <summary>Seconds of the --benchmark run: from the opening through the first stop and the switch.</summary>
     public const double BenchmarkSeconds = 120;
 
-    /// <summary>Checks the level's file, sets the theme and level the scene picks, and loads the theme scene.</summary>
+    private static (LevelChoice Choice, Task Reading)? readingAhead;
+
+    /// <summary>Reads and checks the level's file on a worker thread; <see cref="StartLevel"/> waits for it and takes the result.</summary>
+    internal static void ReadLevelAhead(LevelChoice choice)
+    {
+        WaitForReadingAhead();
+        readingAhead = (choice, Task.Run(() => ThemeScenes.TryLoad(choice.ThemeIndex, choice.Number, out _)));
+    }
+
+    private static void WaitForReadingAhead()
+    {
+        if (readingAhead is { } r)
+        {
+            readingAhead = null;
+
+            // a fault is found again, and reported, by the reading that follows
+            try
+            {
+                r.Reading.Wait();
+            }
+            catch (AggregateException e)
+            {
+                Engine.Core.Log.Warn($"level file read ahead: {e.InnerException?.Message}");
+            }
+        }
+    }
+
+    /// <summary>Checks the level's file, sets the theme and level the scene picks, and loads the theme scene (in a window, behind the level card).</summary>
     internal static string? StartLevel(LevelChoice choice)
     {
+        // the file read ahead is in the reader's cache by now: this look takes it from there
+        WaitForReadingAhead();
         if (ThemeScenes.TryLoad(choice.ThemeIndex, choice.Number, out string error) == null)
         {
             return error;
@@ -42,7 +74,10 @@ internal sealed class BuilderModule : IGameModule
         string scene = ThemeScenes.SceneOf(choice.ThemeIndex);
         GlobalVariables.sSceneToBeLoaded = scene;
         SceneFlow.PlayingTheme = scene;
-        SceneManager.LoadScene(scene);
+
+        // in a window the level is built a part a frame behind its card, which keeps drawing and answering;
+        // headless it is built at once, in the first frame
+        SceneManager.LoadScene(Application.IsHeadless ? scene : LevelLoadingScene.Name);
         return null;
     }
 }

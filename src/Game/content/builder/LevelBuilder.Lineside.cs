@@ -246,10 +246,16 @@ public sealed partial class LevelBuilder
         return limit;
     }
 
-    private void BuildScenery()
+    private IEnumerable<float> BuildScenery()
     {
         // the land, woods, rivers and bridges, and the track with its sleepers and ballast
-        ForestScenery land = ForestArt.Build(level, root);
+        ForestScenery? built = null;
+        foreach (float share in ForestArt.BuildInParts(level, root, s => built = s))
+        {
+            yield return share * 0.95f;
+        }
+
+        ForestScenery land = built!;
         LandmarkArt.BuildAll(level, land.Field, land.Root);
         if (data.Theme == LevelCatalog.LavaTheme)
         {

@@ -24,7 +24,7 @@ public sealed partial class LevelBuilder
         new(160, 80, 180), new(240, 120, 40), new(40, 160, 170), new(220, 220, 220),
     };
 
-    private void BuildStations()
+    private IEnumerable<float> BuildStations()
     {
         GameObject stations = Obj("Stations");
         var crowds = new List<GameObject?>();
@@ -51,6 +51,9 @@ public sealed partial class LevelBuilder
             built.Passengers.Add(record);
             crowds.Add(crowd);
             centres.Add(chain.PositionAt(s.At));
+
+            // a station with its crowd is a few dozen milliseconds: one a frame in a stepped build
+            yield return (i + 1) / (float)data.Stations.Count;
         }
 
         stationCrowds = stations.AddComponent(new StationCrowds { _crowds = crowds.ToArray(), _centres = centres.ToArray() });

@@ -68,19 +68,34 @@ public sealed partial class LevelBuilder
     private IEnumerable<float> Parts()
     {
         // the line first: everything else stands beside it
-        Action[] parts =
+        // the scenery, by far the biggest part, is built in parts of its own
+        Func<IEnumerable<float>>[] parts =
         [
-            BuildTrack, BuildLevelData, BuildAnchors, BuildVolumes, BuildSwitches, BuildStations, BuildRoadBlockers,
-            BuildSpeedSigns, BuildHornZones, BuildSignals, BuildObstacles, BuildDinosaurs, BuildScenery,
-            LetSceneryGarbageGo, BuildCameraAndLight, BuildHud, BuildController, PrepareGpu,
+            One(BuildTrack), One(BuildLevelData), One(BuildAnchors), One(BuildVolumes), One(BuildSwitches),
+            BuildStations, One(BuildRoadBlockers), One(BuildSpeedSigns), One(BuildHornZones), One(BuildSignals),
+            One(BuildObstacles), One(BuildDinosaurs), BuildScenery, One(LetSceneryGarbageGo), One(BuildCameraAndLight),
+            One(BuildHud), One(BuildController), PrepareGpu,
         ];
         for (int i = 0; i < parts.Length; i++)
         {
-            parts[i]();
+            foreach (float share in parts[i]())
+            {
+                yield return (i + Math.Clamp(share, 0f, 1f)) / parts.Length;
+            }
+
             yield return (i + 1) / (float)parts.Length;
         }
 
         Log.Info($"level builder: {data.FileName} built under \"{root.Name}\": {built.Volumes.Count} volumes, {data.Stations.Count} stations, {data.Switches.Count} switches");
+    }
+
+    /// <summary>A part built in one go.</summary>
+    private static Func<IEnumerable<float>> One(Action part) => () => Once(part);
+
+    private static IEnumerable<float> Once(Action part)
+    {
+        part();
+        yield break;
     }
 
     /// <summary>The scenery's placement lists and mesh builders are garbage now; let it go before the rest.</summary>
@@ -90,11 +105,11 @@ public sealed partial class LevelBuilder
     /// With a window, every mesh of the level goes to the GPU while the level loads, the stand-ins
     /// of the land's distance bands with it, so driving along uploads and allocates nothing.
     /// </summary>
-    private void PrepareGpu()
+    private IEnumerable<float> PrepareGpu()
     {
         if (Engine.Loop.Application.IsHeadless)
         {
-            return;
+            yield break;
         }
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -108,9 +123,20 @@ public sealed partial class LevelBuilder
             }
         }
 
-        int n = SceneRenderer.PrepareAll();
+        // a few dozen milliseconds a frame: a texture's first upload compiles the GL's mipmap
+        // programs, which alone takes most of that
+        int cursor = 0;
+        int n = 0;
+        while (!SceneRenderer.PrepareSome(ref cursor, GpuSliceMs, ref n))
+        {
+            yield return 0.5f;
+        }
+
         Log.Info($"level builder: {data.FileName}: {n} meshes on the GPU ({SceneRenderer.MeshBytesOnGpu / (1024.0 * 1024.0):0.0} MB of vertex and index data in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
+
+    /// <summary>The GPU work of one frame of a stepped build.</summary>
+    private const double GpuSliceMs = 25;
 
     // ---- small helpers ---------------------------------------------------------------------
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Loop;
 using Engine.Scene;
 using RaptorRails.Host;
 
@@ -6,7 +7,8 @@ namespace RaptorRails.Content.Scenes;
 
 /// <summary>
 /// The first scene of a run: it holds the process-wide service objects (they keep themselves
-/// alive across loads) and moves straight on to the configured next scene. Until the services
+/// alive across loads) and the title card, and moves on to the configured next scene, which a
+/// window builds a part a frame behind the card (<see cref="MoveOn"/>). Until the services
 /// register <see cref="GameHooks.BuildStartUp"/>, a plain loader does the moving on.
 /// </summary>
 public static class StartUpScene
@@ -17,6 +19,7 @@ public static class StartUpScene
     {
         // the process-wide services: the languages, and the service host with the advert layer
         RaptorRails.UI.Localization.LanguageHandler.Ensure();
+        TitleCard.Build(null);
         if (GameHooks.BuildStartUp is { } services)
         {
             services();
@@ -28,6 +31,23 @@ public static class StartUpScene
         var go = new GameObject("StartUp");
         StartUpLoader loader = go.AddComponent<StartUpLoader>();
         loader.nextSceneName = GameHooks.FirstSceneAfterStartUp;
+    }
+
+    /// <summary>
+    /// Leaves the start-up scene for <paramref name="next"/>: in a window the scene is built a part a
+    /// frame while the title card shows its progress, and replaces the start-up scene once built;
+    /// headless it is built at once in the next frame.
+    /// </summary>
+    public static void MoveOn(string next)
+    {
+        if (Application.IsHeadless)
+        {
+            SceneManager.LoadScene(next);
+            return;
+        }
+
+        AsyncOperation op = SceneManager.LoadSceneAsync(next);
+        TitleCard.Find()?.Follow(op, next);
     }
 }
 
@@ -45,6 +65,6 @@ public sealed class StartUpLoader : Behaviour
             return;
         }
 
-        SceneManager.LoadScene(nextSceneName);
+        StartUpScene.MoveOn(nextSceneName);
     }
 }

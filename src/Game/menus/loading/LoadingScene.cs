@@ -117,7 +117,7 @@ public static class LoadingScene
         return t;
     }
 
-    private static void Hills(Transform root)
+    internal static void Hills(Transform root)
     {
         (float X, float Y, float W, float H, Color C)[] hills =
         [
@@ -133,7 +133,7 @@ public static class LoadingScene
         }
     }
 
-    private static void Track(Transform root)
+    internal static void Track(Transform root)
     {
         for (int i = 0; i < 34; i++)
         {

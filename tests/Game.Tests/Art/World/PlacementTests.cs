@@ -32,6 +32,45 @@ public sealed class PlacementTests
     }
 
     [Fact]
+    public void A_build_spread_over_frames_places_the_same_plants_and_leaves_the_run_s_numbers_as_they_were()
+    {
+        // in one go
+        Rng.Seed(4711);
+        List<PlacedPlant> once = ForestArt.Build(WorldArtLevels.Load("forest_03.json"), new GameObject("Once")).Plants;
+        ulong nextOnce = Rng.NextULong();
+
+        List<PlacedPlant> Stepped(bool drawBetween, out int parts)
+        {
+            World.Reset();
+            Rng.Seed(4711);
+            ForestScenery? built = null;
+            parts = 0;
+            foreach (float share in ForestArt.BuildInParts(WorldArtLevels.Load("forest_03.json"), new GameObject("Stepped"), s => built = s))
+            {
+                parts++;
+                if (drawBetween)
+                {
+                    // what the frames between the parts draw
+                    float a = Rng.Value;
+                    int b = Rng.Range(0, 100);
+                    Assert.InRange(share + a + b, 0f, 102f);
+                }
+            }
+
+            return built!.Plants;
+        }
+
+        // a part a frame, nothing else drawing: the same wood and the run goes on with the same numbers
+        List<PlacedPlant> quiet = Stepped(drawBetween: false, out int n);
+        Assert.True(n > 3, $"the scenery came in {n} parts");
+        Assert.Equal(once, quiet);
+        Assert.Equal(nextOnce, Rng.NextULong());
+
+        // the frames between the parts drawing numbers of their own take none of the scenery's
+        Assert.Equal(once, Stepped(drawBetween: true, out _));
+    }
+
+    [Fact]
     public void Another_scenery_seed_grows_another_wood()
     {
         string text = File.ReadAllText(Path.Combine(Game.Tests.LevelFormat.LevelPaths.ShippedLevels, "forest_01.json"));

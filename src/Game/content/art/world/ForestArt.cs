@@ -85,36 +85,83 @@ public static class ForestArt
     /// </summary>
     public static ForestScenery Build(LoadedLevel level, GameObject parent)
     {
-        ArgumentNullException.ThrowIfNull(level);
-        ArgumentNullException.ThrowIfNull(parent);
-        using SceneryRandom scope = SceneryRandom.Begin(level.Data.Scenery.Seed);
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var field = new TerrainField(level);
-        KeepOut keepOut = KeepOut.For(field);
-        var root = new GameObject("Scenery", parent.Transform);
-        var scenery = new ForestScenery(root, field);
-        root.AddComponent(new WorldGround { Field = field });
-
-        var chunksRoot = new GameObject("Terrain", root.Transform);
-        List<(int I, int J)> cells = ChunkCellsOf(field);
-
-        // every chunk's plants first, in the same order as ever, so the ground of each chunk can
-        // take the shade of plants standing just over its edge
-        var firstPlant = new int[cells.Count + 1];
-        for (int k = 0; k < cells.Count; k++)
+        ForestScenery? built = null;
+        foreach (float _ in BuildInParts(level, parent, s => built = s))
         {
-            firstPlant[k] = scenery.Plants.Count;
-            int i0 = cells[k].I * ChunkCells;
-            int j0 = cells[k].J * ChunkCells;
-            Scatter(scenery, keepOut, field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep), k);
         }
 
-        firstPlant[cells.Count] = scenery.Plants.Count;
+        return built!;
+    }
+
+    /// <summary>
+    /// Builds the scenery a part at a time, yielding the share done (0 ... 1) after each, so a
+    /// loading page keeps drawing: the land and the plants' places in one part (every random draw
+    /// is in it), then the chunks' meshes a few dozen at a time, then the rest. <paramref name="done"/>
+    /// gets the scenery after the last part.
+    /// </summary>
+    public static IEnumerable<float> BuildInParts(LoadedLevel level, GameObject parent, Action<ForestScenery> done)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(done);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        TerrainField field;
+        ForestScenery scenery;
+        GameObject root;
+        List<(int I, int J)> cells;
+        int[] firstPlant;
+        SceneryRandom random = SceneryRandom.Begin(level.Data.Scenery.Seed);
+        try
+        {
+            field = new TerrainField(level);
+            KeepOut keepOut = KeepOut.For(field);
+            root = new GameObject("Scenery", parent.Transform);
+            scenery = new ForestScenery(root, field);
+            root.AddComponent(new WorldGround { Field = field });
+            cells = ChunkCellsOf(field);
+            random.Pause();
+            yield return PlacedShare * 0.25f;
+            random.Resume();
+
+            // every chunk's plants first, in the same order as ever, so the ground of each chunk can
+            // take the shade of plants standing just over its edge
+            firstPlant = new int[cells.Count + 1];
+            for (int k = 0; k < cells.Count; k++)
+            {
+                firstPlant[k] = scenery.Plants.Count;
+                int i0 = cells[k].I * ChunkCells;
+                int j0 = cells[k].J * ChunkCells;
+                Scatter(scenery, keepOut, field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep), k);
+                if ((k + 1) % ScatteredPerPart == 0 && k + 1 < cells.Count)
+                {
+                    // the frames between the parts draw from the run's own numbers
+                    random.Pause();
+                    yield return PlacedShare * (0.25f + (0.75f * (k + 1) / cells.Count));
+                    random.Resume();
+                }
+            }
+
+            firstPlant[cells.Count] = scenery.Plants.Count;
+        }
+        finally
+        {
+            random.Dispose();
+        }
+
+        // the meshes draw nothing at random: they can be built over several frames
+        yield return PlacedShare;
+        var chunksRoot = new GameObject("Terrain", root.Transform);
         GroundShade? shade = Engine.Loop.Application.IsHeadless ? null : new GroundShade(scenery.Plants);
         for (int k = 0; k < cells.Count; k++)
         {
             BuildChunk(scenery, shade, chunksRoot.Transform, cells[k].I, cells[k].J, firstPlant[k], firstPlant[k + 1]);
+            if ((k + 1) % ChunksPerPart == 0 && k + 1 < cells.Count)
+            {
+                yield return PlacedShare + ((ChunksShare - PlacedShare) * (k + 1) / cells.Count);
+            }
         }
+
+        yield return ChunksShare;
 
         double chunkMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
@@ -173,8 +220,18 @@ public static class ForestArt
         }
 
         Log.Info($"forest art: {level.Data.FileName}: {scenery.Chunks.Count} chunks, {scenery.TreeCount} trees, {scenery.Plants.Count} plants, {scenery.Triangles} triangles, built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms (land and plants {chunkMs:0} ms)");
-        return scenery;
+        done(scenery);
     }
+
+    /// <summary>Chunks built in one part of a stepped build (about 30 ms of work on this machine).</summary>
+    private const int ChunksPerPart = 40;
+
+    /// <summary>Chunks whose plants are placed in one part of a stepped build.</summary>
+    private const int ScatteredPerPart = 150;
+
+    // the shares of a stepped build: the land and the plants' places, then the chunks
+    private const float PlacedShare = 0.25f;
+    private const float ChunksShare = 0.9f;
 
     /// <summary>The chunks of the lattice that reach into the valley, row by row.</summary>
     public static List<(int I, int J)> ChunkCellsOf(TerrainField field)
