@@ -179,6 +179,7 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             else
             {
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                FreeGlyphPictures(f);
             }
         }
         else
@@ -189,6 +190,24 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         fonts[style, index] = f;
         loaded[style, index] = true;
         return f;
+    }
+
+    /// <summary>
+    /// raylib keeps every glyph's own picture beside the atlas it made from them; text is drawn from
+    /// the atlas alone, so the pictures go (a few megabytes for the larger sizes). The font's
+    /// unloading frees what is left.
+    /// </summary>
+    private static void FreeGlyphPictures(Font f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            ref GlyphInfo g = ref f.Glyphs[i];
+            if (g.Image.Data != null)
+            {
+                Raylib.MemFree(g.Image.Data);
+                g.Image.Data = null;
+            }
+        }
     }
 
     private Font BuiltIn()

@@ -9,10 +9,13 @@ namespace RaptorRails.Host;
 /// <summary>
 /// Frame-time and memory figures of a run (--stats FILE, --benchmark): each frame's time in
 /// milliseconds and the bytes the game thread allocated in it, kept in fixed chunks so recording
-/// itself adds nothing to a frame. The first <see cref="WarmUpFrames"/> frames (start-up, the
-/// first scene's build, the JIT; in a window the title or level card while the scene is built behind
-/// it a part a frame) count for the frame times but not for the allocation figures, which are about
-/// steady play. The start-up figure runs from the process's launch to the end of the first frame.
+/// itself adds nothing to a frame. The frames of the title or level card, while the first scene is
+/// built behind it a part a frame (a window only), are the build, not the game: they count for the
+/// frames, the frame rate and the worst frame but not for the percentiles, so a build spread over
+/// forty frames weighs on them as little as one built in a single frame did. The first
+/// <see cref="WarmUpFrames"/> frames after them (the first scene, the JIT) count for the frame times
+/// but not for the allocation figures, which are about steady play. The start-up figure runs from the
+/// process's launch to the end of the first frame.
 /// </summary>
 public sealed class FrameStats
 {
@@ -33,6 +36,9 @@ public sealed class FrameStats
     private long maxFrameBytes;
     private long peakGcHeap;
     private double startupMs = -1;
+    private int loadingFrames;
+    private double loadingMs;
+    private double loadingMaxMs;
     private double runStart = -1;
     private double playStart = -1;
     private double worstAfterStart;
@@ -64,11 +70,19 @@ public sealed class FrameStats
     public int Count => count;
 
     /// <summary>Records one frame: its time in milliseconds and the bytes allocated during it.</summary>
-    public void Add(double milliseconds, long allocatedBytes)
+    public void Add(double milliseconds, long allocatedBytes, bool loading = false)
     {
-        if (count == 0)
+        if (startupMs < 0)
         {
             startupMs = StartupTimeline.SinceLaunchMs();
+        }
+
+        if (loading)
+        {
+            loadingFrames++;
+            loadingMs += milliseconds;
+            loadingMaxMs = Math.Max(loadingMaxMs, milliseconds);
+            return;
         }
 
         FlushSlow();
@@ -272,15 +286,16 @@ public sealed class FrameStats
 
         return new StatsReport
         {
-            Frames = count,
+            Frames = count + loadingFrames,
+            LoadingFrames = loadingFrames,
             Seconds = unscaledSeconds,
             MedianMs = Percentile(all, 0.5),
             P95Ms = Percentile(all, 0.95),
             P99Ms = Percentile(all, 0.99),
-            MaxMs = all.Length > 0 ? all[^1] : 0,
+            MaxMs = Math.Max(all.Length > 0 ? all[^1] : 0, loadingMaxMs),
             WorstMsAfterStart = worst,
             StartupMs = Math.Max(0, startupMs),
-            Fps = total > 0 ? count / (total / 1000.0) : 0,
+            Fps = total + loadingMs > 0 ? (count + loadingFrames) / ((total + loadingMs) / 1000.0) : 0,
             SteadyFrames = steadyFrames,
             AllocatedBytesPerFrame = steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0,
             AllocatingFrames = allocatingFrames,
@@ -360,6 +375,9 @@ public sealed record StatsReport
 {
     public long Frames { get; init; }
 
+    /// <summary>Frames of the card while the first scene was built behind it (in <see cref="Frames"/>, not in the percentiles).</summary>
+    public long LoadingFrames { get; init; }
+
     public double Seconds { get; init; }
 
     public double MedianMs { get; init; }
@@ -414,6 +432,7 @@ public sealed record StatsReport
     {
         w.WriteStartObject();
         w.WriteNumber("frames", Frames);
+        w.WriteNumber("loading_frames", LoadingFrames);
         w.WriteNumber("seconds", Math.Round(Seconds, 4));
         w.WriteNumber("median_ms", Math.Round(MedianMs, 4));
         w.WriteNumber("p95_ms", Math.Round(P95Ms, 4));

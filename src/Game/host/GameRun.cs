@@ -462,7 +462,7 @@ internal sealed class GameRun
 
         long stamp = Stopwatch.GetTimestamp();
         long alloc = GC.GetAllocatedBytesForCurrentThread();
-        stats.Add(Stopwatch.GetElapsedTime(lastStamp, stamp).TotalMilliseconds, alloc - lastAlloc);
+        stats.Add(Stopwatch.GetElapsedTime(lastStamp, stamp).TotalMilliseconds, alloc - lastAlloc, TitleCard.IsFollowingABuild());
         if (timing.Frame > 0)
         {
             SceneRenderer r = SceneRenderer.Shared;

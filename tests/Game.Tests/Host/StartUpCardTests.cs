@@ -63,7 +63,7 @@ public sealed class StartUpCardTests
         Assert.Equal(new[] { "scene LevelLoading", "loading ForestTheme_Zorp 0%" }, Story(firstEvents));
         AssertCard(PngImage.Load(d.File("first.png")), subtitle: true);
 
-        (GameResult r, JsonElement[] events) = Run(d, own, "run", "--level", "forest:2", "--autopilot", "--seconds", "4");
+        (GameResult r, JsonElement[] events) = Run(d, own, "run", "--level", "forest:2", "--autopilot", "--seconds", "4", "--stats", d.File("stats.json"));
         Assert.True(r.ExitCode == 0, r.ToString());
         string[] story = Story(events);
         Assert.Equal("scene LevelLoading", story[0]);
@@ -77,6 +77,13 @@ public sealed class StartUpCardTests
 
         // the level is played once built: its opening hands the train over and the autopilot drives on
         Assert.Contains(events.Skip(1), e => Type(e) == "state");
+
+        // the card's frames are the build: counted as frames, kept out of the frame-time percentiles
+        using JsonDocument stats = JsonDocument.Parse(File.ReadAllText(d.File("stats.json")));
+        JsonElement st = stats.RootElement;
+        long loading = st.GetProperty("loading_frames").GetInt64();
+        Assert.True(loading >= shown.Length - 1 && loading < st.GetProperty("frames").GetInt64() / 2, $"{loading} loading frames of {st.GetProperty("frames").GetInt64()}");
+        Assert.True(st.GetProperty("p99_ms").GetDouble() <= st.GetProperty("max_ms").GetDouble());
     }
 
     [Fact]
