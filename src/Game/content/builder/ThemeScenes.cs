@@ -139,26 +139,10 @@ public static class ThemeScenes
     /// Builds a theme scene a part at a time and notes in the log how long its parts took together
     /// (the frames between them not counted): the figure the level-build benchmark reads.
     /// </summary>
-    private static IEnumerable<float> BuildTheme(int theme, int? onlyLevel = null)
-    {
-        long spent = 0;
-        using IEnumerator<float> parts = BuildThemeParts(theme, onlyLevel).GetEnumerator();
-        while (true)
-        {
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool more = parts.MoveNext();
-            spent += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-            if (!more)
-            {
-                break;
-            }
-
-            yield return parts.Current;
-        }
-
-        double ms = spent * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        Log.Info($"theme scene: {LevelCatalog.ThemeName(theme)} level {GlobalVariables.iCurrentLevel} built in {ms:0} ms");
-    }
+    private static IEnumerable<float> BuildTheme(int theme, int? onlyLevel = null) =>
+        StepTimer.Time(
+            BuildThemeParts(theme, onlyLevel),
+            ms => Log.Info($"theme scene: {LevelCatalog.ThemeName(theme)} level {GlobalVariables.iCurrentLevel} built in {ms:0} ms"));
 
     /// <summary>
     /// Builds a theme scene, yielding the share done: the look and the level switch, the level's file,

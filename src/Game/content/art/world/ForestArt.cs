@@ -104,7 +104,18 @@ public static class ForestArt
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(done);
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        ForestScenery? built = null;
+        return StepTimer.Time(
+            Parts(level, parent, s => built = s),
+            ms =>
+            {
+                Log.Info($"forest art: {level.Data.FileName}: {built!.Chunks.Count} chunks, {built.TreeCount} trees, {built.Plants.Count} plants, {built.Triangles} triangles, built in {ms:0} ms");
+                done(built);
+            });
+    }
+
+    private static IEnumerable<float> Parts(LoadedLevel level, GameObject parent, Action<ForestScenery> done)
+    {
         TerrainField field;
         ForestScenery scenery;
         GameObject root;
@@ -163,8 +174,6 @@ public static class ForestArt
 
         yield return ChunksShare;
 
-        double chunkMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-
         root.AddComponent(new SceneryLod { Chunks = scenery.Lods.ToArray() });
         if (!Engine.Loop.Application.IsHeadless)
         {
@@ -219,7 +228,6 @@ public static class ForestArt
             }
         }
 
-        Log.Info($"forest art: {level.Data.FileName}: {scenery.Chunks.Count} chunks, {scenery.TreeCount} trees, {scenery.Plants.Count} plants, {scenery.Triangles} triangles, built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms (land and plants {chunkMs:0} ms)");
         done(scenery);
     }
 
