@@ -20,6 +20,12 @@ public sealed class MeshBuilder
 
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>
+    /// False for a mesh drawn without a texture: the texture coordinates of whatever is appended are
+    /// left out, which saves a third of each vertex on the GPU.
+    /// </summary>
+    public bool KeepUvs { get; init; } = true;
+
     /// <summary>Current vertex colour for the flat helpers that take none.</summary>
     public Color32 Color { get; set; } = Color32.White;
 
@@ -38,17 +44,25 @@ public sealed class MeshBuilder
         positions.Add(position);
         normals.Add(normal);
         colors.Add(color);
-        uvs.Add(Vector2.Zero);
+        if (KeepUvs)
+        {
+            uvs.Add(Vector2.Zero);
+        }
+
         return positions.Count - 1;
     }
 
     public int AddVertex(Vector3 position, Vector3 normal, Color32 color, Vector2 uv)
     {
-        hasUvs = true;
+        hasUvs = KeepUvs;
         positions.Add(position);
         normals.Add(normal);
         colors.Add(color);
-        uvs.Add(uv);
+        if (KeepUvs)
+        {
+            uvs.Add(uv);
+        }
+
         return positions.Count - 1;
     }
 
@@ -110,7 +124,7 @@ public sealed class MeshBuilder
         Vector3[] n = mesh.Normals;
         Color32[] c = mesh.Colors;
         Vector2[]? uv = mesh.UVs;
-        if (uv != null)
+        if (uv != null && KeepUvs)
         {
             hasUvs = true;
         }
@@ -122,7 +136,10 @@ public sealed class MeshBuilder
             float len = tn.Length();
             normals.Add(len > 1e-12f ? tn / len : Vector3.UnitY);
             colors.Add(tint.HasValue ? c[i].Multiply(tint.Value) : c[i]);
-            uvs.Add(uv != null ? uv[i] : Vector2.Zero);
+            if (KeepUvs)
+            {
+                uvs.Add(uv != null ? uv[i] : Vector2.Zero);
+            }
         }
 
         bool flip = transform.GetDeterminant() < 0f;

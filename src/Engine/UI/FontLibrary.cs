@@ -9,8 +9,8 @@ namespace Engine.UI;
 /// The UI's fonts under the window: the system's sans-serif face, regular and bold, found through fontconfig
 /// (<c>fc-match -f '%{file}' 'sans:bold'</c>), loaded with raylib at a few sizes on first use; raylib's
 /// built-in font when no face is found. A text drawn at some pixel size uses the smallest loaded size that is
-/// not much smaller. Characters beyond the usual Latin, Greek and Cyrillic set are added (and the fonts
-/// reloaded) the first time a text shows them. It is also the window's <see cref="ITextMetrics"/>.
+/// not much smaller. Characters beyond the Western European set are added (and the fonts reloaded) the
+/// first time a text shows them. It is also the window's <see cref="ITextMetrics"/>.
 /// Window only: never created headless.
 /// </summary>
 internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
@@ -53,11 +53,12 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
             Log.Info($"ui: font {paths[0]}, bold {paths[1]}");
         }
 
+        // the Western European letters (those of Windows-1252) and the UI's symbols; every glyph in
+        // the set takes room in each size's atlas (the 80 px one held 2048 x 2048 for the Latin,
+        // Greek and Cyrillic alphabets), so other letters come in as a text first shows them
         AddRange(32, 126);
-        AddRange(160, 383);
-        AddRange(0x370, 0x3FF);
-        AddRange(0x400, 0x45F);
-        foreach (int cp in "–—‘’‚“”„•…€™←↑→↓✓✔✕✖★☆♪")
+        AddRange(160, 255);
+        foreach (int cp in "ŒœŠšŽžŸƒˆ˜–—‘’‚“”„†‡•…‰‹›€™←↑→↓▲▼✓✔✕✖★☆♪")
         {
             codePoints.Add(cp);
         }

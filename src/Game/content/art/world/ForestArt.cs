@@ -272,34 +272,35 @@ public static class ForestArt
         int j0 = cj * ChunkCells;
         Vector2 origin = field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep);
 
+        // nothing on the land is textured, so no mesh keeps texture coordinates
         // near: the fine land with full trees; middle: coarse land with a third of the trees as
         // stand-ins; far: coarse land with a few stand-ins, for where the fog has nearly hidden it all
         // the trees go first in each mesh and the ground after them, so the ground hidden behind
         // the trees fails the depth test instead of being shaded and then painted over
-        var near = new MeshBuilder();
-        var middle = new MeshBuilder();
-        var far = new MeshBuilder();
+        var near = new MeshBuilder { KeepUvs = false };
+        var middle = new MeshBuilder { KeepUvs = false };
+        var far = new MeshBuilder { KeepUvs = false };
 
         // the camera keeps near the line, so a chunk far out in the woods never comes near enough
         // for its full trees: it makes do with the middle mesh up close too, and never builds them
         Vector2 mid = origin + new Vector2(ChunkSize * 0.5f);
         bool seenNear = field.TrackDistance(mid.X, mid.Y, NearReach + 1f) < NearReach;
-        var fineLand = new MeshBuilder();
+        var fineLand = new MeshBuilder { KeepUvs = false };
         if (seenNear)
         {
             Land(fineLand, field, shade, i0, j0, 1);
         }
 
-        var coarse = new MeshBuilder();
+        var coarse = new MeshBuilder { KeepUvs = false };
         Land(coarse, field, shade, i0, j0, 2);
 
         // far away, a chunk the line does not run through makes do with a very coarse ground
         Vector2 centre = origin + new Vector2(ChunkSize * 0.5f);
         bool lineNear = field.TrackDistance(centre.X, centre.Y, ChunkSize + 40f) < (ChunkSize * 0.75f) + 30f;
-        var farLand = new MeshBuilder();
+        var farLand = new MeshBuilder { KeepUvs = false };
         Land(farLand, field, null, i0, j0, lineNear ? 2 : 4);
-        var detail = new MeshBuilder();
-        var props = new MeshBuilder();
+        var detail = new MeshBuilder { KeepUvs = false };
+        var props = new MeshBuilder { KeepUvs = false };
 
         // without a window nothing is ever drawn: the plants are placed (the same draws, the same
         // list) but not turned into meshes, which is most of the build's time
