@@ -171,6 +171,64 @@ public sealed class Mesh
     public Mesh Clone(string? name = null) =>
         new((Vector3[])positions.Clone(), (Vector3[])normals.Clone(), (Color32[])colors.Clone(), (int[])indices.Clone(), (Vector2[]?)uvs?.Clone(), name ?? Name);
 
+    /// <summary>
+    /// A mesh held on the GPU alone and filled from a builder only while it is wanted (scenery the
+    /// camera comes near): it starts empty, <see cref="Fill"/> sends a builder's triangles to the
+    /// GPU as its whole content and <see cref="Empty"/> gives them back. No arrays are ever kept, and
+    /// filling it again reuses its GPU record, so a mesh that comes and goes allocates nothing.
+    /// Positions are stored compactly unless <paramref name="compact"/> is false.
+    /// </summary>
+    public static Mesh Streamed(string name, bool compact = true)
+    {
+        var m = new Mesh([], [], [], [], null, name) { KeepCpuCopy = false, CompactPositions = compact };
+        m.CpuCopyDropped = true;
+        if (GpuContext.Available)
+        {
+            // its GPU record now, so that filling it later allocates nothing
+            GpuMesh.Ensure(m);
+        }
+
+        return m;
+    }
+
+    /// <summary>
+    /// Makes the builder's triangles this streamed mesh's content, on the GPU only (window only:
+    /// without a GL context on this thread it does nothing and the mesh stays as it was).
+    /// </summary>
+    public void Fill(MeshBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        if (!CpuCopyDropped || KeepCpuCopy)
+        {
+            throw new InvalidOperationException($"{Name} keeps its arrays; only a streamed mesh is filled on the GPU.");
+        }
+
+        if (!GpuContext.Available)
+        {
+            return;
+        }
+
+        droppedVertices = builder.VertexCount;
+        droppedTriangles = builder.TriangleCount;
+        Bounds = builder.BoundsOfVertices();
+        Version++;
+        GpuMesh.Fill(this, builder);
+    }
+
+    /// <summary>Gives a streamed mesh's triangles back (it draws nothing until filled again).</summary>
+    public void Empty()
+    {
+        if (!CpuCopyDropped || KeepCpuCopy)
+        {
+            throw new InvalidOperationException($"{Name} keeps its arrays; only a streamed mesh is emptied.");
+        }
+
+        droppedVertices = 0;
+        droppedTriangles = 0;
+        Version++;
+        Gpu?.Clear(Version);
+    }
+
     /// <summary>Frees the GPU copy now (it is remade if the mesh is drawn again).</summary>
     public void ReleaseGpu()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Render;
 
@@ -162,6 +163,55 @@ public sealed class MeshBuilder
     /// <summary>Adds a mesh placed at a position, rotation and scale.</summary>
     public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color32? tint = null) =>
         Append(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), tint);
+
+    /// <summary>
+    /// Makes room for this many vertices and indices, so a builder that is cleared and used again
+    /// for meshes up to that size allocates nothing more.
+    /// </summary>
+    public void Reserve(int vertices, int indexCount)
+    {
+        positions.EnsureCapacity(vertices);
+        normals.EnsureCapacity(vertices);
+        colors.EnsureCapacity(vertices);
+        if (KeepUvs)
+        {
+            uvs.EnsureCapacity(vertices);
+        }
+
+        indices.EnsureCapacity(indexCount);
+    }
+
+    /// <summary>The colours of the vertices added so far, to change in place (a palette applied before the upload).</summary>
+    public Span<Color32> Colors => CollectionsMarshal.AsSpan(colors);
+
+    internal ReadOnlySpan<Vector3> PositionSpan => CollectionsMarshal.AsSpan(positions);
+
+    internal ReadOnlySpan<Vector3> NormalSpan => CollectionsMarshal.AsSpan(normals);
+
+    internal ReadOnlySpan<int> IndexSpan => CollectionsMarshal.AsSpan(indices);
+
+    /// <summary>The texture coordinates when any vertex has them, else empty.</summary>
+    internal ReadOnlySpan<Vector2> UvSpan => hasUvs ? CollectionsMarshal.AsSpan(uvs) : default;
+
+    /// <summary>The box round the vertices added so far.</summary>
+    public Bounds BoundsOfVertices()
+    {
+        ReadOnlySpan<Vector3> p = PositionSpan;
+        if (p.Length == 0)
+        {
+            return default;
+        }
+
+        Vector3 min = p[0];
+        Vector3 max = p[0];
+        for (int i = 1; i < p.Length; i++)
+        {
+            min = Vector3.Min(min, p[i]);
+            max = Vector3.Max(max, p[i]);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
 
     public Mesh ToMesh(string name = "Mesh") =>
         new(positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), hasUvs ? uvs.ToArray() : null, name);

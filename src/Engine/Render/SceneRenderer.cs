@@ -55,15 +55,17 @@ public sealed unsafe partial class SceneRenderer : IDrawLayer
         }
     }
 
+    /// <summary>True where meshes go to the GPU as they are prepared: on the window's thread while it is open.</summary>
+    public static bool CanUpload => GpuContext.Available;
+
+    /// <summary>Bytes of vertex and index data the GPU holds for the meshes alive now.</summary>
+    public static long MeshBytesOnGpu => GpuMesh.BytesOnGpu;
+
     /// <summary>
     /// Sends the mesh and texture of every renderer there is, shown or not, to the GPU now (window
     /// only): called when a scene has been built, so steady play uploads nothing. Returns the
     /// number of renderers whose mesh is on the GPU.
     /// </summary>
-    /// <summary>Bytes of vertex and index data the GPU holds for the meshes alive now.</summary>
-    public static long MeshBytesOnGpu => GpuMesh.BytesOnGpu;
-
-
     public static int PrepareAll()
     {
         int cursor = 0;

@@ -407,6 +407,82 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_streamed_mesh_draws_its_builders_triangles_gives_them_back_and_fills_again_without_allocating()
+    {
+        MeshBuilder Hill()
+        {
+            var b = new MeshBuilder { KeepUvs = false };
+            b.Append(MeshKit.Terrain(
+                10f,
+                6f,
+                24,
+                16,
+                (x, z) => 1.2f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f),
+                (p, n) => new Color32((byte)(120 + (60 * n.X)), (byte)(90 + (100 * n.Y)), 200)));
+            return b;
+        }
+
+        GameObject Place()
+        {
+            World.Reset();
+            Camera cam = BuildScene();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            var hill = new GameObject("Hill");
+            hill.Transform.Position = new Vector3(1f, 0.5f, -2f);
+            hill.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
+            return hill;
+        }
+
+        // the hill as an ordinary mesh
+        MeshBuilder built = Hill();
+        int triangles = built.TriangleCount;
+        Place().AddComponent<MeshRenderer>().Mesh = built.ToMesh("Hill");
+        Color32[] whole = Shoot(host => host.FrameCount >= 4, out _, out _);
+
+        // the same hill streamed: filled in the window's first frame, emptied and filled again later
+        MeshRenderer r = Place().AddComponent<MeshRenderer>();
+        MeshBuilder content = Hill();
+        Engine.Render.Mesh? shell = null;
+        long before = -1, filled = -1, emptied = -1, refillAllocated = -1;
+        int emptiedTriangles = -1;
+        int frames = 0;
+        Color32[] streamed = Shoot(
+            host =>
+            {
+                frames++;
+                if (frames == 1)
+                {
+                    before = SceneRenderer.MeshBytesOnGpu;
+                    shell = Engine.Render.Mesh.Streamed("Hill", compact: false);
+                    r.Mesh = shell;
+                    shell.Fill(content);
+                    filled = SceneRenderer.MeshBytesOnGpu;
+                }
+                else if (frames == 3)
+                {
+                    shell!.Empty();
+                    emptied = SceneRenderer.MeshBytesOnGpu;
+                    emptiedTriangles = shell.TriangleCount;
+                    long at = GC.GetAllocatedBytesForCurrentThread();
+                    shell.Fill(content);
+                    refillAllocated = GC.GetAllocatedBytesForCurrentThread() - at;
+                }
+
+                return frames >= 6;
+            },
+            out _,
+            out _);
+
+        Assert.Equal(whole, streamed);
+        Assert.Equal(triangles, shell!.TriangleCount);
+        Assert.Empty(shell.Positions);
+        Assert.True(filled - before > 20L * triangles, $"the hill's {triangles} triangles took {filled - before} bytes on the GPU");
+        Assert.Equal(before, emptied);
+        Assert.Equal(0, emptiedTriangles);
+        Assert.Equal(0, refillAllocated);
+    }
+
+    [WindowFact]
     public void A_point_light_switched_off_or_on_mid_run_shows_from_that_frame()
     {
         // frames with no point light lit draw with cheaper programs: switching between the two must not lose the light

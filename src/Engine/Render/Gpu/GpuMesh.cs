@@ -21,9 +21,19 @@ internal sealed unsafe class GpuMesh : GpuResource
         GpuContext.Track(this);
     }
 
+    private GpuMesh(Render.Mesh owner, MeshBuilder content)
+        : base(owner)
+    {
+        Version = owner.Version;
+        Native = Build(content, owner.Bounds, owner.CompactPositions);
+        BytesOnGpu += bytes;
+        Loaded = true;
+        GpuContext.Track(this);
+    }
+
     public Raylib_cs.Mesh Native;
 
-    public int Version { get; }
+    public int Version { get; private set; }
 
     public int TriangleCount => Native.TriangleCount;
 
@@ -46,6 +56,37 @@ internal sealed unsafe class GpuMesh : GpuResource
         }
 
         return g;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="content"/> the GPU copy of the streamed mesh <paramref name="m"/>,
+    /// in the record it already has when it has one.
+    /// </summary>
+    public static void Fill(Render.Mesh m, MeshBuilder content)
+    {
+        GpuMesh? g = m.Gpu;
+        if (g == null || !g.Current)
+        {
+            g?.Release();
+            m.Gpu = new GpuMesh(m, content);
+            return;
+        }
+
+        g.Unload();
+        g.Version = m.Version;
+        g.Native = g.Build(content, m.Bounds, m.CompactPositions);
+        BytesOnGpu += g.bytes;
+    }
+
+    /// <summary>Frees the vertex data and keeps the record for the next fill; draws nothing meanwhile.</summary>
+    public void Clear(int version)
+    {
+        if (Current)
+        {
+            Unload();
+        }
+
+        Version = version;
     }
 
     protected override void Unload()
@@ -114,40 +155,42 @@ internal sealed unsafe class GpuMesh : GpuResource
     /// </summary>
     private Raylib_cs.Mesh Build(Render.Mesh src)
     {
-        var m = new Raylib_cs.Mesh();
         if (src.VertexCount == 0 || src.TriangleCount == 0 || src.CpuCopyDropped)
         {
-            if (src.CpuCopyDropped)
+            if (src.CpuCopyDropped && src.VertexCount > 0)
             {
                 Log.Warn($"render: {src.Name} let its data go after its first upload and cannot be uploaded again");
             }
 
-            return m;
+            return default;
         }
 
-        bool indexed = src.VertexCount <= ushort.MaxValue;
-        int[] idx = src.Indices;
-        int n = indexed ? src.VertexCount : idx.Length;
-        Vector2[]? uv = src.UVs;
-        Bounds box = src.Bounds;
+        return Build(src.Positions, src.Normals, src.Colors, src.Indices, src.UVs, src.Bounds, src.CompactPositions);
+    }
+
+    private Raylib_cs.Mesh Build(MeshBuilder b, Bounds box, bool compact) =>
+        b.VertexCount == 0 || b.TriangleCount == 0
+            ? default
+            : Build(b.PositionSpan, b.NormalSpan, b.Colors, b.IndexSpan, b.UvSpan, box, compact);
+
+    private Raylib_cs.Mesh Build(ReadOnlySpan<Vector3> sp, ReadOnlySpan<Vector3> sn, ReadOnlySpan<Color32> sc, ReadOnlySpan<int> idx, ReadOnlySpan<Vector2> uv, Bounds box, bool compact)
+    {
+        var m = new Raylib_cs.Mesh();
+        int vertexCount = sp.Length;
+        bool indexed = vertexCount <= ushort.MaxValue;
+        int n = indexed ? vertexCount : idx.Length;
+        bool hasUv = !uv.IsEmpty;
         Vector3 centre = box.Center;
         float reach = MathF.Max(box.Extents.X, MathF.Max(box.Extents.Y, box.Extents.Z));
-        Compact = src.CompactPositions && reach <= CompactReach && reach > 0f;
+        Compact = compact && reach <= CompactReach && reach > 0f;
         float toFraction = Compact ? 32767f / reach : 0f;
-        if (Compact)
-        {
-            Unpack = Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(centre);
-        }
-
+        Unpack = Compact ? Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(centre) : Matrix4x4.Identity;
         int positionSize = Compact ? 8 : 12;
-        int stride = positionSize + 8 + (uv != null ? 8 : 0);
+        int stride = positionSize + 8 + (hasUv ? 8 : 0);
         long size = (long)n * stride;
         byte* data = (byte*)NativeMemory.Alloc((nuint)size);
         try
         {
-            Vector3[] sp = src.Positions;
-            Vector3[] sn = src.Normals;
-            Color32[] sc = src.Colors;
             for (int i = 0; i < n; i++)
             {
                 int v = indexed ? i : idx[i];
@@ -169,14 +212,14 @@ internal sealed unsafe class GpuMesh : GpuResource
 
                 *(uint*)(at + positionSize) = PackNormal(sn[v]);
                 *(Color32*)(at + positionSize + 4) = sc[v];
-                if (uv != null)
+                if (hasUv)
                 {
                     *(Vector2*)(at + positionSize + 8) = uv[v];
                 }
             }
 
             m.VertexCount = n;
-            m.TriangleCount = src.TriangleCount;
+            m.TriangleCount = idx.Length / 3;
             m.VboId = (uint*)Raylib.MemAlloc((uint)(BufferIdSlots * sizeof(uint)));
             m.VaoId = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(m.VaoId);
@@ -187,7 +230,7 @@ internal sealed unsafe class GpuMesh : GpuResource
             Rlgl.EnableVertexAttribute(NormalAt);
             Rlgl.SetVertexAttribute(ColorAt, 4, GlUnsignedByte, true, stride, positionSize + 4);
             Rlgl.EnableVertexAttribute(ColorAt);
-            if (uv != null)
+            if (hasUv)
             {
                 Rlgl.SetVertexAttribute(TexCoordAt, 2, GlFloat, false, stride, positionSize + 8);
                 Rlgl.EnableVertexAttribute(TexCoordAt);

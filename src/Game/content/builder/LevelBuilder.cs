@@ -103,7 +103,9 @@ public sealed partial class LevelBuilder
 
     /// <summary>
     /// With a window, every mesh of the level goes to the GPU while the level loads, the stand-ins
-    /// of the land's distance bands with it, so driving along uploads and allocates nothing.
+    /// of the land's distance bands with it, so driving along allocates nothing. The land's closer
+    /// meshes are the exception: they are made and sent as the camera comes near, into records
+    /// made now (empty until then, so nothing is sent for them here).
     /// </summary>
     private IEnumerable<float> PrepareGpu()
     {

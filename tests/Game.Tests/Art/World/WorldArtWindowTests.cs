@@ -102,6 +102,86 @@ public sealed class WorldArtWindowTests
         }
     }
 
+    [WorldWindowFact]
+    public void The_land_made_as_the_camera_comes_looks_as_the_land_made_whole_in_a_fraction_of_the_bytes()
+    {
+        // the same level from the same eye twice: built before the window opens (every chunk's
+        // meshes made at once and all sent to the GPU) and built on the window's thread (the
+        // chunks' closer meshes made only round the camera)
+        Color32[] Draw(bool streamed, out long bytes)
+        {
+            World.Reset();
+            FrameLoop.Reset();
+            DrawLayers.Clear();
+            RenderSettings.Reset();
+            LoadedLevel level = WorldArtLevels.Load("forest_15.json");
+            var root = new GameObject("Level15");
+            WorldLook.Forest.Apply();
+            WorldLook.Forest.ApplySun(new GameObject("Sun", root.Transform).AddComponent<Light>());
+            Application.IsHeadless = false;
+            TrackChain main = level.Track["main"];
+            var camObj = new GameObject("Main Camera") { Tag = RenderCamera.MainCameraTag };
+            camObj.Transform.Position = main.OffsetAt(300f, 0f, 6f);
+            camObj.Transform.Rotation = Mathx.LookRotation(main.OffsetAt(420f, 25f, 1f) - camObj.Transform.Position);
+            RenderCamera cam = camObj.AddComponent<RenderCamera>();
+            cam.FieldOfView = 60f;
+            cam.FarClipPlane = WorldLook.Forest.FarClip;
+            cam.LayerCullDistances = CameraRenderingScript.Distances();
+            ForestScenery? land = streamed ? null : ForestArt.Build(level, root);
+
+            string shot = Path.Combine(Path.GetTempPath(), $"rr-streamed-{Guid.NewGuid():N}.png");
+            long held = 0;
+            try
+            {
+                using (var host = new WindowHost("Streamed land test", new WindowOptions { Width = 480, Height = 270, VSync = false }))
+                {
+                    host.ScreenshotAtExit(shot);
+                    host.Run(() =>
+                    {
+                        if (host.FrameCount == 1)
+                        {
+                            land ??= ForestArt.Build(level, root);
+
+                            // as a level's build does: every mesh a chunk may show goes to the GPU
+                            foreach (ChunkLod c in land.Lods)
+                            {
+                                SceneRenderer.Prepare(c.Near);
+                                SceneRenderer.Prepare(c.Middle);
+                                SceneRenderer.Prepare(c.Far);
+                            }
+
+                            SceneRenderer.PrepareAll();
+                        }
+
+                        held = SceneRenderer.MeshBytesOnGpu;
+                        return host.FrameCount >= 5;
+                    });
+                }
+
+                bytes = held;
+                return ReadPng(shot, out _, out _);
+            }
+            finally
+            {
+                File.Delete(shot);
+            }
+        }
+
+        Color32[] whole = Draw(false, out long wholeBytes);
+        Color32[] streamedPicture = Draw(true, out long streamedBytes);
+        int off = 0;
+        for (int i = 0; i < whole.Length; i++)
+        {
+            Color32 a = whole[i];
+            Color32 b = streamedPicture[i];
+            off += Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 8 ? 1 : 0;
+        }
+
+        Assert.True(off < whole.Length / 1000, $"{off} of {whole.Length} pixels differ between the land made whole and streamed");
+        Assert.Contains(whole, p => p.G > p.R + 25 && p.G > p.B + 40);
+        Assert.True(streamedBytes < wholeBytes / 3, $"the streamed land holds {streamedBytes / 1024} KB on the GPU, the whole land {wholeBytes / 1024} KB");
+    }
+
     private static unsafe Color32[] ReadPng(string path, out int width, out int height)
     {
         Image img = Raylib.LoadImage(path);

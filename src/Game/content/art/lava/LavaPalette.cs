@@ -78,16 +78,20 @@ public static class LavaPalette
         return new Color32((byte)Math.Min(255, v + 6), v, (byte)Math.Max(0, v - 4), c.A);
     }
 
-    /// <summary>Maps every vertex colour of <paramref name="mesh"/> in place.</summary>
-    public static void Recolour(Mesh mesh)
+    /// <summary>Burns colours in place (a mesh builder's, before its triangles go to the GPU).</summary>
+    public static void Recolour(Span<Color32> colors)
     {
-        ArgumentNullException.ThrowIfNull(mesh);
-        Color32[] colors = mesh.Colors;
         for (int i = 0; i < colors.Length; i++)
         {
             colors[i] = Map(colors[i]);
         }
+    }
 
+    /// <summary>Maps every vertex colour of <paramref name="mesh"/> in place.</summary>
+    public static void Recolour(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        Recolour(mesh.Colors);
         mesh.MarkChanged();
     }
 

@@ -41,7 +41,7 @@ public sealed class ForestScenery
     /// <summary>Every plant and stone, in the order placed.</summary>
     public List<PlacedPlant> Plants { get; } = new();
 
-    /// <summary>Each chunk's near and far meshes (the <see cref="SceneryLod"/> on the root switches them).</summary>
+    /// <summary>Each chunk's near, middle and far meshes (the <see cref="SceneryLod"/> on the root switches and streams them).</summary>
     public List<ChunkLod> Lods { get; } = new();
 
     public List<GameObject> Rivers { get; } = new();
@@ -60,9 +60,11 @@ public sealed class ForestScenery
 /// The Forest's land, made by code from a level file: rolling terrain along the line in square
 /// chunks (so far chunks are culled on their own), woods of dark conifers, round broadleaf trees and
 /// pale birches with ferns, bushes, flowers and stones under them, blue rivers under timber
-/// trestle bridges, and rock walls along the cuttings. Each chunk's land and trees are one mesh;
-/// its small plants are a second and third mesh on the detail and prop layers. Everything comes
-/// from the level's scenery seed, so a level always looks the same.
+/// trestle bridges, and rock walls along the cuttings. Each chunk's land and trees are one mesh
+/// (at three levels of detail); its small plants are a second and third mesh on the detail and
+/// prop layers. In a window only the far meshes are made with the level: the closer ones are made
+/// as the camera comes near (<see cref="ChunkMaker"/>, <see cref="SceneryLod"/>). Everything
+/// comes from the level's scenery seed, so a level always looks the same.
 /// </summary>
 public static class ForestArt
 {
@@ -162,15 +164,20 @@ public static class ForestArt
         // the meshes draw nothing at random: they can be built over several frames
         yield return PlacedShare;
         var chunksRoot = new GameObject("Terrain", root.Transform);
-        GroundShade? shade = Engine.Loop.Application.IsHeadless ? null : new GroundShade(scenery.Plants);
+        // in a window the chunks' closer meshes are made as the camera comes near; where nothing
+        // goes to the GPU (headless, or a build off the window's thread) they are all made now
+        bool streamed = SceneRenderer.CanUpload;
+        var maker = new ChunkMaker(scenery, Engine.Loop.Application.IsHeadless ? null : new GroundShade(scenery.Plants), streamed);
         for (int k = 0; k < cells.Count; k++)
         {
-            BuildChunk(scenery, shade, chunksRoot.Transform, cells[k].I, cells[k].J, firstPlant[k], firstPlant[k + 1]);
+            maker.Add(chunksRoot.Transform, cells[k].I, cells[k].J, firstPlant[k], firstPlant[k + 1]);
             if ((k + 1) % ChunksPerPart == 0 && k + 1 < cells.Count)
             {
                 yield return PlacedShare + ((ChunksShare - PlacedShare) * (k + 1) / cells.Count);
             }
         }
+
+        maker.Reserve();
 
         yield return ChunksShare;
 
@@ -262,211 +269,6 @@ public static class ForestArt
         }
 
         return list;
-    }
-
-    private static void BuildChunk(ForestScenery scenery, GroundShade? shade, Transform parent, int ci, int cj, int first, int end)
-    {
-        TerrainField field = scenery.Field;
-        bool burnt = field.Level.Data.Theme == LevelCatalog.LavaTheme;
-        int i0 = ci * ChunkCells;
-        int j0 = cj * ChunkCells;
-        Vector2 origin = field.LatticeOrigin + new Vector2(i0 * TerrainField.LatticeStep, j0 * TerrainField.LatticeStep);
-
-        // nothing on the land is textured, so no mesh keeps texture coordinates
-        // near: the fine land with full trees; middle: coarse land with a third of the trees as
-        // stand-ins; far: coarse land with a few stand-ins, for where the fog has nearly hidden it all
-        // the trees go first in each mesh and the ground after them, so the ground hidden behind
-        // the trees fails the depth test instead of being shaded and then painted over
-        var near = new MeshBuilder { KeepUvs = false };
-        var middle = new MeshBuilder { KeepUvs = false };
-        var far = new MeshBuilder { KeepUvs = false };
-
-        // the camera keeps near the line, so a chunk far out in the woods never comes near enough
-        // for its full trees: it makes do with the middle mesh up close too, and never builds them
-        Vector2 mid = origin + new Vector2(ChunkSize * 0.5f);
-        bool seenNear = field.TrackDistance(mid.X, mid.Y, NearReach + 1f) < NearReach;
-        var fineLand = new MeshBuilder { KeepUvs = false };
-        if (seenNear)
-        {
-            Land(fineLand, field, shade, i0, j0, 1);
-        }
-
-        var coarse = new MeshBuilder { KeepUvs = false };
-        Land(coarse, field, shade, i0, j0, 2);
-
-        // far away, a chunk the line does not run through makes do with a very coarse ground
-        Vector2 centre = origin + new Vector2(ChunkSize * 0.5f);
-        bool lineNear = field.TrackDistance(centre.X, centre.Y, ChunkSize + 40f) < (ChunkSize * 0.75f) + 30f;
-        var farLand = new MeshBuilder { KeepUvs = false };
-        Land(farLand, field, null, i0, j0, lineNear ? 2 : 4);
-        var detail = new MeshBuilder { KeepUvs = false };
-        var props = new MeshBuilder { KeepUvs = false };
-
-        // without a window nothing is ever drawn: the plants are placed (the same draws, the same
-        // list) but not turned into meshes, which is most of the build's time
-        int last = Engine.Loop.Application.IsHeadless ? first : end;
-        for (int k = first; k < last; k++)
-        {
-            PlacedPlant p = scenery.Plants[k];
-            Matrix4x4 m = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw) * Matrix4x4.CreateTranslation(p.Position - new Vector3(0f, p.Sink, 0f));
-            switch (p.Kind)
-            {
-                case PlantKind.Fern or PlantKind.Flowers or PlantKind.Rock:
-                    detail.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
-                    break;
-                case PlantKind.Bush:
-                    props.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
-                    break;
-                default:
-                    if (seenNear)
-                    {
-                        near.Append(Kit(burnt, p.Kind, p.Variant), m, p.Tint);
-                    }
-
-                    bool big = p.Kind == PlantKind.Boulder || p.Scale > 1.3f;
-                    if (big || (k % 3) == 0)
-                    {
-                        middle.Append(FarKit(burnt, p.Kind), m, p.Tint);
-                    }
-
-                    if ((big && (k & 1) == 0) || (k % 9) == 0)
-                    {
-                        far.Append(FarKit(burnt, p.Kind), m, p.Tint);
-                    }
-
-                    break;
-            }
-        }
-
-        middle.Append(coarse.ToMesh("Land"));
-        far.Append(farLand.ToMesh("Land"));
-        string name = $"Chunk_{ci}_{cj}";
-        Mesh middleMesh = Held(burnt, middle.ToMesh(name + "_middle"));
-        Mesh nearMesh = middleMesh;
-        if (seenNear)
-        {
-            near.Append(fineLand.ToMesh("Land"));
-            nearMesh = Held(burnt, near.ToMesh(name));
-        }
-
-        var lod = new ChunkLod(nearMesh, middleMesh, Held(burnt, far.ToMesh(name + "_far")));
-        GameObject chunk = WorldMaterials.Shape(parent, name, lod.Far);
-        lod.Renderer = chunk.GetComponent<MeshRenderer>()!;
-        scenery.Chunks.Add(chunk);
-        scenery.Lods.Add(lod);
-        scenery.Triangles += nearMesh.TriangleCount;
-        if (detail.TriangleCount > 0)
-        {
-            WorldMaterials.Shape(chunk.Transform, "Detail", Held(burnt, detail.ToMesh("Detail")), WorldMaterials.Foliage, WorldLayers.Detail);
-            scenery.Triangles += detail.TriangleCount;
-        }
-
-        if (props.TriangleCount > 0)
-        {
-            WorldMaterials.Shape(chunk.Transform, "Props", Held(burnt, props.ToMesh("Props")), layer: WorldLayers.Props);
-            scenery.Triangles += props.TriangleCount;
-        }
-    }
-
-    /// <summary>A plant's mesh: the Forest's own, or its burnt counterpart on the Lava lands.</summary>
-    private static Mesh Kit(bool burnt, PlantKind kind, int variant) =>
-        burnt ? Lava.CharredTrees.Get(kind, variant) : PlantKit.Get(kind, variant);
-
-    private static Mesh FarKit(bool burnt, PlantKind kind) => burnt ? Lava.CharredTrees.Far(kind) : PlantKit.Far(kind);
-
-    /// <summary>
-    /// A chunk's mesh, sent to the GPU at once in a window and then held there only: the land and
-    /// its plants are never read again, so the arrays go before the next chunk is built and the
-    /// level's scenery is held once, not twice. Headless (nothing drawn) the arrays stay. On the
-    /// Lava lands (<paramref name="burnt"/>) it is recoloured first.
-    /// </summary>
-    private static Mesh Held(bool burnt, Mesh mesh)
-    {
-        if (burnt)
-        {
-            // the Lava lands: the same land burnt to basalt and ash, coloured before it goes to the GPU
-            Lava.LavaPalette.Recolour(mesh);
-        }
-
-        mesh.KeepCpuCopy = false;
-        mesh.CompactPositions = true;
-        SceneRenderer.Prepare(mesh);
-        return mesh;
-    }
-
-    /// <summary>
-    /// The ground of one chunk from the lattice, every <paramref name="stride"/>-th point, with a
-    /// skirt hanging from its edges so no gap opens where a fine chunk meets a coarse one.
-    /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void Land(MeshBuilder b, TerrainField field, GroundShade? shade, int i0, int j0, int stride)
-    {
-        for (int j = j0; j < j0 + ChunkCells; j += stride)
-        {
-            for (int i = i0; i < i0 + ChunkCells; i += stride)
-            {
-                Vector3 p00 = field.LatticePoint(i, j);
-                Vector3 p10 = field.LatticePoint(i + stride, j);
-                Vector3 p01 = field.LatticePoint(i, j + stride);
-                Vector3 p11 = field.LatticePoint(i + stride, j + stride);
-                if ((((i / stride) + (j / stride)) & 1) == 0)
-                {
-                    GroundTriangle(b, field, shade, p00, p01, p11);
-                    GroundTriangle(b, field, shade, p00, p11, p10);
-                }
-                else
-                {
-                    GroundTriangle(b, field, shade, p00, p01, p10);
-                    GroundTriangle(b, field, shade, p10, p01, p11);
-                }
-            }
-        }
-
-        // the coarser the ground, the further its edge may stray from a finer neighbour's
-        var down = new Vector3(0f, 2.5f * stride, 0f);
-        for (int k = 0; k < ChunkCells; k += stride)
-        {
-            // south (-z) edge faces -z, north faces +z, west faces -x, east faces +x
-            Skirt(b, field.LatticePoint(i0 + k + stride, j0), field.LatticePoint(i0 + k, j0), down);
-            Skirt(b, field.LatticePoint(i0 + k, j0 + ChunkCells), field.LatticePoint(i0 + k + stride, j0 + ChunkCells), down);
-            Skirt(b, field.LatticePoint(i0, j0 + k), field.LatticePoint(i0, j0 + k + stride), down);
-            Skirt(b, field.LatticePoint(i0 + ChunkCells, j0 + k + stride), field.LatticePoint(i0 + ChunkCells, j0 + k), down);
-        }
-    }
-
-    /// <summary>A strip hanging from the edge a-c, facing out of the chunk (a to c runs clockwise seen from above).</summary>
-    private static void Skirt(MeshBuilder b, Vector3 a, Vector3 c, Vector3 down) =>
-        b.AddFlatQuad(a - down, c - down, c, a, WorldPalette.EarthDark);
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void GroundTriangle(MeshBuilder b, TerrainField field, GroundShade? shade, Vector3 a, Vector3 c1, Vector3 c2)
-    {
-        Vector3 n = Vector3.Cross(c1 - a, c2 - a);
-        float len = n.Length();
-        n = len > 1e-9f ? n / len : Vector3.UnitY;
-        if (n.Y < 0f)
-        {
-            (c1, c2) = (c2, c1);
-            n = -n;
-        }
-
-        Color32 col = field.GroundColor((a + c1 + c2) / 3f, n);
-        int k;
-        if (shade != null)
-        {
-            // the shade of the plants round about, corner by corner, so it fades across the face
-            k = b.AddVertex(a, n, shade.Shade(col, a));
-            b.AddVertex(c1, n, shade.Shade(col, c1));
-            b.AddVertex(c2, n, shade.Shade(col, c2));
-        }
-        else
-        {
-            k = b.AddVertex(a, n, col);
-            b.AddVertex(c1, n, col);
-            b.AddVertex(c2, n, col);
-        }
-
-        b.AddTriangle(k, k + 1, k + 2);
     }
 
     /// <summary>

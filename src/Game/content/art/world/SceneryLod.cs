@@ -7,9 +7,36 @@ using RaptorRails.Track;
 
 namespace RaptorRails.Content.Art.World;
 
-/// <summary>One chunk's renderer with its three meshes and where it lies.</summary>
+/// <summary>The parts of a chunk that are made only while the camera is near enough to see them.</summary>
+public enum ChunkPart
+{
+    /// <summary>Fine land and full trees.</summary>
+    Near,
+
+    /// <summary>Coarse land and stand-ins.</summary>
+    Middle,
+
+    /// <summary>Ferns, flowers, stones and bushes.</summary>
+    Small,
+}
+
+/// <summary>Makes a streamed chunk's part and sends it to the GPU.</summary>
+public interface IChunkMaker
+{
+    void Make(ChunkLod chunk, ChunkPart part);
+}
+
+/// <summary>
+/// One chunk's renderer with its three meshes and where it lies. Made whole (headless), all its
+/// meshes are there from the start; streamed (a window), only the far one is, and the others are
+/// made when <see cref="SceneryLod"/> asks for them and given back when the camera has gone.
+/// </summary>
 public sealed class ChunkLod
 {
+    private readonly IChunkMaker? maker;
+    private int made;
+
+    /// <summary>A chunk made whole.</summary>
     public ChunkLod(Mesh near, Mesh middle, Mesh far)
     {
         Near = near;
@@ -17,7 +44,25 @@ public sealed class ChunkLod
         Far = far;
         Vector3 c = near.Bounds.Center;
         Centre = new Vector2(c.X, c.Z);
+        made = AllParts;
     }
+
+    /// <summary>
+    /// A streamed chunk centred on <paramref name="centre"/>: its near and middle meshes start empty
+    /// (one and the same when it has no <paramref name="fullTrees"/>) and <paramref name="maker"/>
+    /// fills them; <paramref name="index"/> is the chunk's number for the maker.
+    /// </summary>
+    public ChunkLod(Mesh far, Vector2 centre, bool fullTrees, IChunkMaker maker, int index, string name)
+    {
+        Far = far;
+        Centre = centre;
+        this.maker = maker;
+        Index = index;
+        Middle = Mesh.Streamed(name + "_middle");
+        Near = fullTrees ? Mesh.Streamed(name) : Middle;
+    }
+
+    private const int AllParts = 7;
 
     public MeshRenderer Renderer { get; set; } = null!;
 
@@ -30,11 +75,82 @@ public sealed class ChunkLod
     /// <summary>Coarse land and a few stand-ins.</summary>
     public Mesh Far { get; }
 
+    /// <summary>The small plants on the detail layer (none when the chunk has none).</summary>
+    public Mesh? Detail { get; set; }
+
+    /// <summary>The bushes on the props layer (none when the chunk has none).</summary>
+    public Mesh? Props { get; set; }
+
     public Vector2 Centre { get; }
 
-    /// <summary>The mesh for a camera this far away on the ground.</summary>
-    public Mesh For(float distance) =>
-        distance < SceneryLod.NearDistance ? Near : (distance < SceneryLod.MiddleDistance ? Middle : Far);
+    /// <summary>The chunk's number for its maker.</summary>
+    public int Index { get; }
+
+    /// <summary>Its near, middle and small-plant meshes are made when wanted.</summary>
+    public bool Streamed => maker != null;
+
+    /// <summary>It has full trees of its own (a chunk far out in the woods shows its middle mesh up close).</summary>
+    public bool HasFullTrees => !ReferenceEquals(Near, Middle);
+
+    /// <summary>It has small plants.</summary>
+    public bool HasSmall => Detail != null || Props != null;
+
+    public bool IsMade(ChunkPart part) => (made & (1 << (int)part)) != 0;
+
+    /// <summary>Makes a streamed chunk's part (it must not be made already).</summary>
+    public void Make(ChunkPart part)
+    {
+        if (maker == null || IsMade(part))
+        {
+            return;
+        }
+
+        maker.Make(this, part);
+        made |= 1 << (int)part;
+    }
+
+    /// <summary>Gives a streamed chunk's part back.</summary>
+    public void Unmake(ChunkPart part)
+    {
+        if (maker == null || !IsMade(part))
+        {
+            return;
+        }
+
+        switch (part)
+        {
+            case ChunkPart.Near:
+                Near.Empty();
+                break;
+            case ChunkPart.Middle:
+                Middle.Empty();
+                break;
+            default:
+                Detail?.Empty();
+                Props?.Empty();
+                break;
+        }
+
+        made &= ~(1 << (int)part);
+    }
+
+    /// <summary>The mesh for a camera this far away on the ground, of those made (the far one always is).</summary>
+    public Mesh For(float distance)
+    {
+        bool nearMade = HasFullTrees ? IsMade(ChunkPart.Near) : IsMade(ChunkPart.Middle);
+        bool middleMade = IsMade(ChunkPart.Middle);
+        if (distance < SceneryLod.NearDistance)
+        {
+            return nearMade ? Near : (middleMade ? Middle : Far);
+        }
+
+        if (distance < SceneryLod.MiddleDistance)
+        {
+            return middleMade ? Middle : (nearMade ? Near : Far);
+        }
+
+        return Far;
+    }
 }
 
 /// <summary>
@@ -43,6 +159,11 @@ public sealed class ChunkLod
 /// cannot change its mesh before the camera has travelled as far as the chunk was from its nearest
 /// change of distance band, so each chunk waits in a queue, soonest first, until the camera has
 /// travelled that far; a frame looks at the few that are due.
+/// Streamed chunks have their near, middle and small-plant meshes made a little before the camera
+/// comes within their band (<see cref="MakeAhead"/>), nearest first and a millisecond or two of
+/// work a frame (more while a chunk in view still shows a coarser mesh than its own), and given
+/// back a little after it has gone (<see cref="KeepPast"/>). Until a part is made the chunk shows
+/// the best it has.
 /// </summary>
 public sealed class SceneryLod : Behaviour
 {
@@ -52,12 +173,42 @@ public sealed class SceneryLod : Behaviour
     /// <summary>Chunks nearer than this show a third of their trees as stand-ins; beyond, a ninth and half the biggest (always among the middle ones).</summary>
     public const float MiddleDistance = 270f;
 
+    /// <summary>
+    /// Chunks nearer than this may show their small plants: the props layer is drawn to its cull
+    /// distance from the nearest point of a chunk's box, which lies up to half a diagonal from its centre.
+    /// </summary>
+    public const float SmallDistance = Cameras.CameraRenderingScript.SceneryCullDistance + (ForestArt.ChunkSize * 0.75f);
+
+    /// <summary>How far outside its band a streamed chunk's part is made, so it is there when the camera arrives.</summary>
+    public const float MakeAhead = 30f;
+
+    /// <summary>How much further the camera must go before a made part is given back (so a camera going to and fro does not remake it).</summary>
+    public const float KeepPast = 20f;
+
+    /// <summary>Work a frame on parts made ahead of need.</summary>
+    public const double MakeBudgetMs = 1.5;
+
+    /// <summary>Work a frame while a chunk within its band still waits for its part (after a cut to another view).</summary>
+    public const double UrgentBudgetMs = 6;
+
     // a centimetre in hand for the rounding of distances this far from the origin
     private const float Rounding = 0.01f;
+
+    private static readonly float[] Bands = { NearDistance, MiddleDistance };
+
+    private static readonly float[] StreamBands =
+    {
+        NearDistance, MiddleDistance,
+        NearDistance + MakeAhead, NearDistance + MakeAhead + KeepPast,
+        MiddleDistance + MakeAhead, MiddleDistance + MakeAhead + KeepPast,
+        SmallDistance + MakeAhead, SmallDistance + MakeAhead + KeepPast,
+    };
 
     private ChunkLod[] chunks = Array.Empty<ChunkLod>();
     private double[] due = Array.Empty<double>();
     private int[] queue = Array.Empty<int>();
+    private int[] pending = Array.Empty<int>();
+    private int pendingCount;
     private bool started;
     private Vector2 lastEye;
     private double travel;
@@ -75,6 +226,15 @@ public sealed class SceneryLod : Behaviour
     /// <summary>How many chunks showed full trees after the last update.</summary>
     public int NearCount { get; private set; }
 
+    /// <summary>Parts waiting to be made.</summary>
+    public int PendingCount => pendingCount;
+
+    /// <summary>Parts made since the chunks were given.</summary>
+    public int MadeCount { get; private set; }
+
+    /// <summary>Parts given back since the chunks were given.</summary>
+    public int UnmadeCount { get; private set; }
+
     protected override void LateUpdate() => Refresh();
 
     /// <summary>Switches every chunk for the main camera's position now.</summary>
@@ -89,19 +249,27 @@ public sealed class SceneryLod : Behaviour
         Refresh(cam.Transform.Position);
     }
 
-    /// <summary>Switches every chunk for an eye at <paramref name="eye"/>.</summary>
+    /// <summary>
+    /// Switches every chunk for an eye at <paramref name="eye"/> and makes what is waiting, within
+    /// the frame's budget (everything wanted, the first time).
+    /// </summary>
     public void Refresh(Vector3 eye)
     {
         var e = new Vector2(eye.X, eye.Z);
-        if (!started)
+        bool first = !started;
+        if (first)
         {
             started = true;
             travel = 0;
             NearCount = 0;
+            pendingCount = 0;
+            MadeCount = 0;
+            UnmadeCount = 0;
             if (due.Length != chunks.Length)
             {
                 due = new double[chunks.Length];
                 queue = new int[chunks.Length];
+                pending = new int[chunks.Length * 3];
             }
 
             for (int i = 0; i < chunks.Length; i++)
@@ -126,6 +294,7 @@ public sealed class SceneryLod : Behaviour
         }
 
         lastEye = e;
+        MakeWaiting(e, unbounded: first);
     }
 
     /// <summary>Gives chunk <paramref name="i"/> its mesh for the eye and works out when it can next change.</summary>
@@ -133,6 +302,24 @@ public sealed class SceneryLod : Behaviour
     {
         ChunkLod c = chunks[i];
         float d = Vector2.Distance(c.Centre, eye);
+        if (c.Streamed)
+        {
+            Stream(i, c, d);
+        }
+
+        Show(c, d, first);
+        float[] bands = c.Streamed ? StreamBands : Bands;
+        float margin = float.MaxValue;
+        for (int k = 0; k < bands.Length; k++)
+        {
+            margin = MathF.Min(margin, MathF.Abs(d - bands[k]));
+        }
+
+        due[i] = travel + MathF.Max(margin - Rounding, 0f);
+    }
+
+    private void Show(ChunkLod c, float d, bool first)
+    {
         Mesh m = c.For(d);
         Mesh? was = c.Renderer.Mesh;
         if (!ReferenceEquals(was, m))
@@ -148,9 +335,99 @@ public sealed class SceneryLod : Behaviour
         {
             NearCount += ReferenceEquals(m, c.Near) ? 1 : -1;
         }
+    }
 
-        float margin = MathF.Min(MathF.Abs(d - NearDistance), MathF.Abs(d - MiddleDistance));
-        due[i] = travel + MathF.Max(margin - Rounding, 0f);
+    /// <summary>Asks for the parts the chunk will soon show and gives back those it has gone past.</summary>
+    private void Stream(int i, ChunkLod c, float d)
+    {
+        for (int p = 0; p < 3; p++)
+        {
+            var part = (ChunkPart)p;
+            if (!Has(c, part))
+            {
+                continue;
+            }
+
+            float reach = Reach(part) + MakeAhead;
+            if (d < reach && !c.IsMade(part) && !IsPending(i, part))
+            {
+                pending[pendingCount++] = (i * 3) + p;
+            }
+            else if (d > reach + KeepPast && c.IsMade(part))
+            {
+                c.Unmake(part);
+                UnmadeCount++;
+            }
+        }
+    }
+
+    private static bool Has(ChunkLod c, ChunkPart part) => part switch
+    {
+        ChunkPart.Near => c.HasFullTrees,
+        ChunkPart.Small => c.HasSmall,
+        _ => true,
+    };
+
+    /// <summary>The distance within which the chunk shows the part.</summary>
+    private static float Reach(ChunkPart part) => part switch
+    {
+        ChunkPart.Near => NearDistance,
+        ChunkPart.Middle => MiddleDistance,
+        _ => SmallDistance,
+    };
+
+    private bool IsPending(int i, ChunkPart part)
+    {
+        int key = (i * 3) + (int)part;
+        for (int k = 0; k < pendingCount; k++)
+        {
+            if (pending[k] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Makes the waiting parts, nearest first, until the frame's budget is spent.</summary>
+    private void MakeWaiting(Vector2 eye, bool unbounded)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (pendingCount > 0)
+        {
+            int best = 0;
+            float bestD = float.MaxValue;
+            for (int k = 0; k < pendingCount; k++)
+            {
+                float dk = Vector2.Distance(chunks[pending[k] / 3].Centre, eye);
+                if (dk < bestD)
+                {
+                    bestD = dk;
+                    best = k;
+                }
+            }
+
+            int key = pending[best];
+            pending[best] = pending[--pendingCount];
+            ChunkLod c = chunks[key / 3];
+            var part = (ChunkPart)(key % 3);
+            float reach = Reach(part);
+            if (bestD >= reach + MakeAhead + KeepPast)
+            {
+                // the camera went away before its turn came
+                continue;
+            }
+
+            c.Make(part);
+            MadeCount++;
+            Show(c, bestD, false);
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (!unbounded && ms >= (bestD < reach ? UrgentBudgetMs : MakeBudgetMs))
+            {
+                break;
+            }
+        }
     }
 
     private void SiftDown(int k)
