@@ -170,7 +170,7 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         string? path = paths[style];
         if (path != null)
         {
-            f = Raylib.LoadFontEx(path, Sizes[index], codePointArray, codePointArray.Length);
+            f = LoadMasked(path, Sizes[index]) ?? Raylib.LoadFontEx(path, Sizes[index], codePointArray, codePointArray.Length);
             if (f.Texture.Id == 0 || f.GlyphCount == 0)
             {
                 Log.Warn($"ui: could not load {path} at {Sizes[index]} px; using raylib's built-in font.");
@@ -191,6 +191,82 @@ internal sealed unsafe class FontLibrary : ITextMetrics, IDisposable
         fonts[style, index] = f;
         loaded[style, index] = true;
         return f;
+    }
+
+    /// <summary>Padding round each glyph in the atlas, as raylib's own loading leaves.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The face at <paramref name="size"/> with its atlas at a byte a pixel, read as a coverage
+    /// mask: raylib's own loading keeps a grey and an alpha byte for every pixel, and the grey is
+    /// always white. Null when the file cannot be read or the GL cannot read the mask (raylib's
+    /// loading is used then).
+    /// </summary>
+    private Font? LoadMasked(string path, int size)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"ui: could not read {path}: {e.Message}");
+            return null;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codePointArray)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codePointArray.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codePointArray.Length, size, GlyphPadding, 0);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, codePointArray.Length);
+            Raylib.MemFree(recs);
+            return null;
+        }
+
+        // the alpha bytes alone
+        int pixels = atlas.Width * atlas.Height;
+        byte* mask = (byte*)Raylib.MemAlloc((uint)pixels);
+        byte* grayAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++)
+        {
+            mask[i] = grayAlpha[(2 * i) + 1];
+        }
+
+        var image = new Raylib_cs.Image { Data = mask, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0 || !GlNative.ReadRedAsAlpha(texture.Id))
+        {
+            Raylib.UnloadTexture(texture);
+            Raylib.UnloadFontData(glyphs, codePointArray.Length);
+            Raylib.MemFree(recs);
+            return null;
+        }
+
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = codePointArray.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     /// <summary>
