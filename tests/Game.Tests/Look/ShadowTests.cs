@@ -36,6 +36,41 @@ public class ShadowTests
     }
 
     [Fact]
+    public void A_wood_shades_each_point_as_its_darkest_nearby_plant_does()
+    {
+        // a few hundred plants over many cells, against the shade of every plant worked out one by one
+        var rnd = new Random(11);
+        var kinds = new[] { PlantKind.Conifer, PlantKind.Broadleaf, PlantKind.Birch, PlantKind.Bush, PlantKind.Boulder, PlantKind.Fern, PlantKind.Rock };
+        var plants = new List<PlacedPlant>();
+        for (int i = 0; i < 400; i++)
+        {
+            var at = new Vector3((float)(rnd.NextDouble() * 200.0) - 100f, 0f, (float)(rnd.NextDouble() * 120.0) - 60f);
+            plants.Add(new PlacedPlant(kinds[rnd.Next(kinds.Length)], at, 0.6f + (float)rnd.NextDouble(), 0));
+        }
+
+        var shade = new GroundShade(plants);
+        Assert.Equal(plants.Count(p => GroundShade.Footprint(p.Kind) > 0f), shade.Count);
+        for (int k = 0; k < 2000; k++)
+        {
+            float x = (float)(rnd.NextDouble() * 220.0) - 110f;
+            float z = (float)(rnd.NextDouble() * 140.0) - 70f;
+            float expected = 0f;
+            foreach (PlacedPlant p in plants)
+            {
+                float r = GroundShade.Footprint(p.Kind) * p.Scale;
+                float reach = (r * 1.6f) + 2.5f;
+                float d = Vector2.Distance(new Vector2(x, z), new Vector2(p.Position.X, p.Position.Z));
+                if (r > 0f && d < reach)
+                {
+                    expected = MathF.Max(expected, 1f - RaptorRails.Content.Art.World.TerrainField.SmoothStep(r * 0.5f, reach, d));
+                }
+            }
+
+            Assert.Equal(expected * GroundShade.Darkness, shade.At(x, z), 4);
+        }
+    }
+
+    [Fact]
     public void A_contact_shadow_is_dark_in_the_middle_and_clear_at_its_rim()
     {
         Mesh m = ContactShadow.MeshFor(2f, 1f, 0.8f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Render;
 
 namespace RaptorRails.Content.Art.World;
@@ -16,11 +17,37 @@ internal sealed class GroundShade
 
     private const float Cell = 12f;
 
-    private readonly Dictionary<long, List<(float X, float Z, float R)>> cells = new();
+    // the footprints cell by cell in one array, and where each cell's run of it starts: the
+    // shade is kept for the whole level (the land near the camera is made as it comes), so it
+    // holds one small record a plant rather than a list a cell
+    private readonly Dictionary<long, (int Start, int Count)> cells = new();
+    private readonly (float X, float Z, float R)[] footprints;
 
     /// <summary>The shade of the tall plants among <paramref name="plants"/>.</summary>
     public GroundShade(IReadOnlyList<PlacedPlant> plants)
     {
+        int n = 0;
+        for (int i = 0; i < plants.Count; i++)
+        {
+            PlacedPlant p = plants[i];
+            if (Footprint(p.Kind) * p.Scale <= 0f)
+            {
+                continue;
+            }
+
+            CollectionsMarshal.GetValueRefOrAddDefault(cells, KeyOf(p.Position), out _).Count++;
+            n++;
+        }
+
+        int start = 0;
+        foreach (long key in cells.Keys.ToArray())
+        {
+            ref (int Start, int Count) run = ref CollectionsMarshal.GetValueRefOrNullRef(cells, key);
+            run = (start, run.Count);
+            start += run.Count;
+        }
+
+        footprints = new (float, float, float)[n];
         for (int i = 0; i < plants.Count; i++)
         {
             PlacedPlant p = plants[i];
@@ -30,19 +57,20 @@ internal sealed class GroundShade
                 continue;
             }
 
-            long key = Key((int)MathF.Floor(p.Position.X / Cell), (int)MathF.Floor(p.Position.Z / Cell));
-            if (!cells.TryGetValue(key, out List<(float, float, float)>? list))
-            {
-                list = new List<(float, float, float)>(4);
-                cells[key] = list;
-            }
+            // the run's start moves along as it fills, and is put back below
+            ref (int Start, int Count) run = ref CollectionsMarshal.GetValueRefOrNullRef(cells, KeyOf(p.Position));
+            footprints[run.Start++] = (p.Position.X, p.Position.Z, r);
+        }
 
-            list.Add((p.Position.X, p.Position.Z, r));
+        foreach (long key in cells.Keys.ToArray())
+        {
+            ref (int Start, int Count) run = ref CollectionsMarshal.GetValueRefOrNullRef(cells, key);
+            run.Start -= run.Count;
         }
     }
 
     /// <summary>Plants counted.</summary>
-    public int Count => cells.Values.Sum(l => l.Count);
+    public int Count => footprints.Length;
 
     /// <summary>The shade's reach for a kind (0: casts none worth showing).</summary>
     public static float Footprint(PlantKind kind) => kind switch
@@ -65,14 +93,14 @@ internal sealed class GroundShade
         {
             for (int di = -1; di <= 1; di++)
             {
-                if (!cells.TryGetValue(Key(ci + di, cj + dj), out List<(float X, float Z, float R)>? list))
+                if (!cells.TryGetValue(Key(ci + di, cj + dj), out (int Start, int Count) run))
                 {
                     continue;
                 }
 
-                for (int k = 0; k < list.Count; k++)
+                for (int k = run.Start; k < run.Start + run.Count; k++)
                 {
-                    (float px, float pz, float r) = list[k];
+                    (float px, float pz, float r) = footprints[k];
                     float dx = x - px;
                     float dz = z - pz;
                     float reach = (r * 1.6f) + 2.5f;
@@ -105,4 +133,6 @@ internal sealed class GroundShade
     }
 
     private static long Key(int i, int j) => ((long)i << 32) ^ (uint)j;
+
+    private static long KeyOf(Vector3 p) => Key((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
 }
