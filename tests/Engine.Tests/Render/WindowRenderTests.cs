@@ -268,6 +268,30 @@ public class WindowRenderTests
         }
     }
 
+    /// <summary>
+    /// The test scene anew with an empty object for a hill, away from the origin and turned, so the
+    /// mesh's box, its scale and the model matrix all take part in where it is drawn.
+    /// </summary>
+    private static GameObject PlaceHill()
+    {
+        World.Reset();
+        Camera cam = BuildScene();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        var hill = new GameObject("Hill");
+        hill.Transform.Position = new Vector3(1f, 0.5f, -2f);
+        hill.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
+        return hill;
+    }
+
+    /// <summary>A lit, hilly patch of ground whose colours follow its slopes.</summary>
+    private static Engine.Render.Mesh HillMesh() => MeshKit.Terrain(
+        10f,
+        6f,
+        24,
+        16,
+        (x, z) => 1.2f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f),
+        (p, n) => new Color32((byte)(120 + (60 * n.X)), (byte)(90 + (100 * n.Y)), 200));
+
     private static int RedPool(Color32[] px) => px.Count(p => p.R > 120 && p.G < 80 && p.B < 80);
 
     [WindowFact]
@@ -352,19 +376,8 @@ public class WindowRenderTests
         // the model matrix all take part when the stored fractions become positions again
         Color32[] Draw(bool compact, out long gpuBytes, out int vertices)
         {
-            World.Reset();
-            Camera cam = BuildScene();
-            cam.ClearFlags = CameraClearFlags.SolidColor;
-            var hill = new GameObject("Hill");
-            hill.Transform.Position = new Vector3(1f, 0.5f, -2f);
-            hill.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
-            Engine.Render.Mesh m = MeshKit.Terrain(
-                10f,
-                6f,
-                24,
-                16,
-                (x, z) => 1.2f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f),
-                (p, n) => new Color32((byte)(120 + (60 * n.X)), (byte)(90 + (100 * n.Y)), 200));
+            GameObject hill = PlaceHill();
+            Engine.Render.Mesh m = HillMesh();
             m.KeepCpuCopy = false;
             m.CompactPositions = compact;
             int count = m.VertexCount;
@@ -412,35 +425,18 @@ public class WindowRenderTests
         MeshBuilder Hill()
         {
             var b = new MeshBuilder { KeepUvs = false };
-            b.Append(MeshKit.Terrain(
-                10f,
-                6f,
-                24,
-                16,
-                (x, z) => 1.2f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f),
-                (p, n) => new Color32((byte)(120 + (60 * n.X)), (byte)(90 + (100 * n.Y)), 200)));
+            b.Append(HillMesh());
             return b;
-        }
-
-        GameObject Place()
-        {
-            World.Reset();
-            Camera cam = BuildScene();
-            cam.ClearFlags = CameraClearFlags.SolidColor;
-            var hill = new GameObject("Hill");
-            hill.Transform.Position = new Vector3(1f, 0.5f, -2f);
-            hill.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
-            return hill;
         }
 
         // the hill as an ordinary mesh
         MeshBuilder built = Hill();
         int triangles = built.TriangleCount;
-        Place().AddComponent<MeshRenderer>().Mesh = built.ToMesh("Hill");
+        PlaceHill().AddComponent<MeshRenderer>().Mesh = built.ToMesh("Hill");
         Color32[] whole = Shoot(host => host.FrameCount >= 4, out _, out _);
 
         // the same hill streamed: filled in the window's first frame, emptied and filled again later
-        MeshRenderer r = Place().AddComponent<MeshRenderer>();
+        MeshRenderer r = PlaceHill().AddComponent<MeshRenderer>();
         MeshBuilder content = Hill();
         Engine.Render.Mesh? shell = null;
         long before = -1, filled = -1, emptied = -1, refillAllocated = -1;

@@ -51,14 +51,7 @@ public sealed class WorldArtWindowTests
         TrackArt.BuildAll(level, root);
 
         // the driver's eye on the opening straight, looking down the line
-        TrackChain main = level.Track["main"];
-        var camObj = new GameObject("Main Camera") { Tag = RenderCamera.MainCameraTag };
-        camObj.Transform.Position = main.OffsetAt(140f, 0f, 3.6f);
-        camObj.Transform.Rotation = Mathx.LookRotation(main.OffsetAt(260f, 0f, 1f) - camObj.Transform.Position);
-        RenderCamera cam = camObj.AddComponent<RenderCamera>();
-        cam.FieldOfView = 55f;
-        cam.FarClipPlane = WorldLook.Forest.FarClip;
-        cam.LayerCullDistances = CameraRenderingScript.Distances();
+        MainCamera(level.Track["main"].OffsetAt(140f, 0f, 3.6f), level.Track["main"].OffsetAt(260f, 0f, 1f), 55f);
         string shot = Path.Combine(Path.GetTempPath(), $"rr-worldart-{Guid.NewGuid():N}.png");
         try
         {
@@ -120,13 +113,7 @@ public sealed class WorldArtWindowTests
             WorldLook.Forest.ApplySun(new GameObject("Sun", root.Transform).AddComponent<Light>());
             Application.IsHeadless = false;
             TrackChain main = level.Track["main"];
-            var camObj = new GameObject("Main Camera") { Tag = RenderCamera.MainCameraTag };
-            camObj.Transform.Position = main.OffsetAt(300f, 0f, 6f);
-            camObj.Transform.Rotation = Mathx.LookRotation(main.OffsetAt(420f, 25f, 1f) - camObj.Transform.Position);
-            RenderCamera cam = camObj.AddComponent<RenderCamera>();
-            cam.FieldOfView = 60f;
-            cam.FarClipPlane = WorldLook.Forest.FarClip;
-            cam.LayerCullDistances = CameraRenderingScript.Distances();
+            MainCamera(main.OffsetAt(300f, 0f, 6f), main.OffsetAt(420f, 25f, 1f), 60f);
             ForestScenery? land = streamed ? null : ForestArt.Build(level, root);
 
             string shot = Path.Combine(Path.GetTempPath(), $"rr-streamed-{Guid.NewGuid():N}.png");
@@ -180,6 +167,18 @@ public sealed class WorldArtWindowTests
         Assert.True(off < whole.Length / 1000, $"{off} of {whole.Length} pixels differ between the land made whole and streamed");
         Assert.Contains(whole, p => p.G > p.R + 25 && p.G > p.B + 40);
         Assert.True(streamedBytes < wholeBytes / 3, $"the streamed land holds {streamedBytes / 1024} KB on the GPU, the whole land {wholeBytes / 1024} KB");
+    }
+
+    /// <summary>The gameplay camera's layers and far plane at <paramref name="eye"/>, looking at <paramref name="target"/>.</summary>
+    private static void MainCamera(Vector3 eye, Vector3 target, float fieldOfView)
+    {
+        var camObj = new GameObject("Main Camera") { Tag = RenderCamera.MainCameraTag };
+        camObj.Transform.Position = eye;
+        camObj.Transform.Rotation = Mathx.LookRotation(target - eye);
+        RenderCamera cam = camObj.AddComponent<RenderCamera>();
+        cam.FieldOfView = fieldOfView;
+        cam.FarClipPlane = WorldLook.Forest.FarClip;
+        cam.LayerCullDistances = CameraRenderingScript.Distances();
     }
 
     private static unsafe Color32[] ReadPng(string path, out int width, out int height)
