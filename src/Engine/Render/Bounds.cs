@@ -16,6 +16,25 @@ public struct Bounds : IEquatable<Bounds>
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
+    /// <summary>The box round <paramref name="points"/> (an empty box at the origin for none).</summary>
+    public static Bounds Enclosing(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0)
+        {
+            return default;
+        }
+
+        Vector3 min = points[0];
+        Vector3 max = points[0];
+        for (int i = 1; i < points.Length; i++)
+        {
+            min = Vector3.Min(min, points[i]);
+            max = Vector3.Max(max, points[i]);
+        }
+
+        return FromMinMax(min, max);
+    }
+
     public readonly Vector3 Size => Extents * 2f;
 
     public readonly Vector3 Min => Center - Extents;

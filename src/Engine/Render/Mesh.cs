@@ -119,21 +119,7 @@ public sealed class Mesh
             return;
         }
 
-        if (positions.Length == 0)
-        {
-            Bounds = default;
-            return;
-        }
-
-        Vector3 min = positions[0];
-        Vector3 max = positions[0];
-        for (int i = 1; i < positions.Length; i++)
-        {
-            min = Vector3.Min(min, positions[i]);
-            max = Vector3.Max(max, positions[i]);
-        }
-
-        Bounds = Bounds.FromMinMax(min, max);
+        Bounds = Bounds.Enclosing(positions);
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted mean of its triangles' normals.</summary>
@@ -198,10 +184,7 @@ public sealed class Mesh
     public void Fill(MeshBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        if (!CpuCopyDropped || KeepCpuCopy)
-        {
-            throw new InvalidOperationException($"{Name} keeps its arrays; only a streamed mesh is filled on the GPU.");
-        }
+        RequireStreamed("filled");
 
         if (!GpuContext.Available)
         {
@@ -210,7 +193,7 @@ public sealed class Mesh
 
         droppedVertices = builder.VertexCount;
         droppedTriangles = builder.TriangleCount;
-        Bounds = builder.BoundsOfVertices();
+        Bounds = Bounds.Enclosing(builder.PositionSpan);
         Version++;
         GpuMesh.Fill(this, builder);
     }
@@ -218,15 +201,20 @@ public sealed class Mesh
     /// <summary>Gives a streamed mesh's triangles back (it draws nothing until filled again).</summary>
     public void Empty()
     {
-        if (!CpuCopyDropped || KeepCpuCopy)
-        {
-            throw new InvalidOperationException($"{Name} keeps its arrays; only a streamed mesh is emptied.");
-        }
+        RequireStreamed("emptied");
 
         droppedVertices = 0;
         droppedTriangles = 0;
         Version++;
         Gpu?.Clear(Version);
+    }
+
+    private void RequireStreamed(string done)
+    {
+        if (!CpuCopyDropped || KeepCpuCopy)
+        {
+            throw new InvalidOperationException($"{Name} keeps its arrays; only a streamed mesh is {done} on the GPU.");
+        }
     }
 
     /// <summary>Frees the GPU copy now (it is remade if the mesh is drawn again).</summary>

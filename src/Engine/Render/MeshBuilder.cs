@@ -193,26 +193,6 @@ public sealed class MeshBuilder
     /// <summary>The texture coordinates when any vertex has them, else empty.</summary>
     internal ReadOnlySpan<Vector2> UvSpan => hasUvs ? CollectionsMarshal.AsSpan(uvs) : default;
 
-    /// <summary>The box round the vertices added so far.</summary>
-    public Bounds BoundsOfVertices()
-    {
-        ReadOnlySpan<Vector3> p = PositionSpan;
-        if (p.Length == 0)
-        {
-            return default;
-        }
-
-        Vector3 min = p[0];
-        Vector3 max = p[0];
-        for (int i = 1; i < p.Length; i++)
-        {
-            min = Vector3.Min(min, p[i]);
-            max = Vector3.Max(max, p[i]);
-        }
-
-        return Bounds.FromMinMax(min, max);
-    }
-
     public Mesh ToMesh(string name = "Mesh") =>
         new(positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), hasUvs ? uvs.ToArray() : null, name);
 

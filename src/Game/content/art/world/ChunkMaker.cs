@@ -70,17 +70,16 @@ internal sealed class ChunkMaker : IChunkMaker
         first.Clear();
         Far(first, recipe);
         ChunkLod lod;
-        (int detailCount, int propsCount) = SmallPlants(recipe);
         if (streamed)
         {
             // the far mesh is kept for the whole level, but goes to the GPU alone like the others
             Mesh far = Mesh.Streamed(name + "_far");
             Fill(far, first);
-            Measure(recipe);
+            Sizes sizes = Measure(recipe);
             lod = new ChunkLod(far, mid, fullTrees, this, index, name);
-            lod.Detail = detailCount > 0 ? Mesh.Streamed(name + "_detail") : null;
-            lod.Props = propsCount > 0 ? Mesh.Streamed(name + "_props") : null;
-            scenery.Triangles += Triangles(recipe, fullTrees);
+            lod.Detail = sizes.Detail.V > 0 ? Mesh.Streamed(name + "_detail") : null;
+            lod.Props = sizes.Props.V > 0 ? Mesh.Streamed(name + "_props") : null;
+            scenery.Triangles += (sizes.Near.I + sizes.Detail.I + sizes.Props.I) / 3;
         }
         else
         {
@@ -135,10 +134,16 @@ internal sealed class ChunkMaker : IChunkMaker
     private (int Vertices, int Indices) largestFirst;
     private (int Vertices, int Indices) largestSecond;
 
-    /// <summary>Counts the vertices and indices of a streamed chunk's parts for <see cref="Reserve"/>.</summary>
-    private void Measure(Recipe r)
+    /// <summary>Vertices and indices of each of a streamed chunk's parts (the near one is the middle one when it has no full trees).</summary>
+    private readonly record struct Sizes((int V, int I) Near, (int V, int I) Middle, (int V, int I) Detail, (int V, int I) Props);
+
+    /// <summary>
+    /// Counts the vertices and indices of a streamed chunk's parts without making them, for the
+    /// scenery's triangle count and for <see cref="Reserve"/>.
+    /// </summary>
+    private Sizes Measure(Recipe r)
     {
-        (int V, int I) near = LandSize(r.FullTrees ? 1 : 2);
+        (int V, int I) near = LandSize(1);
         (int V, int I) middle = LandSize(2);
         (int V, int I) detail = default;
         (int V, int I) props = default;
@@ -157,7 +162,7 @@ internal sealed class ChunkMaker : IChunkMaker
                 }
                 else
                 {
-                    Add(ref near, r.FullTrees ? Kit(p.Kind, p.Variant) : FarKit(p.Kind));
+                    Add(ref near, Kit(p.Kind, p.Variant));
                     if (IsBig(p) || (k % 3) == 0)
                     {
                         Add(ref middle, FarKit(p.Kind));
@@ -166,8 +171,10 @@ internal sealed class ChunkMaker : IChunkMaker
             }
         }
 
-        largestFirst = Max(largestFirst, Max(near, Max(middle, detail)));
+        var sizes = new Sizes(r.FullTrees ? near : middle, middle, detail, props);
+        largestFirst = Max(largestFirst, Max(sizes.Near, Max(middle, detail)));
         largestSecond = Max(largestSecond, props);
+        return sizes;
 
         static void Add(ref (int V, int I) size, Mesh m) => size = (size.V + m.VertexCount, size.I + m.Indices.Length);
         static (int, int) Max((int V, int I) a, (int V, int I) b) => (Math.Max(a.V, b.V), Math.Max(a.I, b.I));
@@ -320,59 +327,6 @@ internal sealed class ChunkMaker : IChunkMaker
                 props.Append(Kit(p.Kind, p.Variant), Placement(p), p.Tint);
             }
         }
-    }
-
-    /// <summary>How many of the chunk's plants go into its detail mesh and its props mesh.</summary>
-    private (int Detail, int Props) SmallPlants(Recipe r)
-    {
-        if (!withPlants)
-        {
-            return (0, 0);
-        }
-
-        int detail = 0;
-        int props = 0;
-        for (int k = r.First; k < r.End; k++)
-        {
-            PlantKind kind = scenery.Plants[k].Kind;
-            detail += IsDetail(kind) ? 1 : 0;
-            props += kind == PlantKind.Bush ? 1 : 0;
-        }
-
-        return (detail, props);
-    }
-
-    /// <summary>The triangles of a streamed chunk's closest meshes, counted without making them.</summary>
-    private long Triangles(Recipe r, bool fullTrees)
-    {
-        int cells = ForestArt.ChunkCells / (fullTrees ? 1 : 2);
-        long n = (2L * cells * cells) + (8L * cells);
-        if (!withPlants)
-        {
-            return n;
-        }
-
-        for (int k = r.First; k < r.End; k++)
-        {
-            PlacedPlant p = scenery.Plants[k];
-            if (IsTree(p.Kind))
-            {
-                if (fullTrees)
-                {
-                    n += Kit(p.Kind, p.Variant).TriangleCount;
-                }
-                else if (IsBig(p) || (k % 3) == 0)
-                {
-                    n += FarKit(p.Kind).TriangleCount;
-                }
-            }
-            else
-            {
-                n += Kit(p.Kind, p.Variant).TriangleCount;
-            }
-        }
-
-        return n;
     }
 
     private static bool IsDetail(PlantKind kind) => kind is PlantKind.Fern or PlantKind.Flowers or PlantKind.Rock;
